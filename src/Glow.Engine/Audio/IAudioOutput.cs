@@ -1,0 +1,34 @@
+using Glow.Engine.Assets;
+
+namespace Glow.Engine.Audio;
+
+/// <summary>
+/// The sound device as the engine sees it: an effect channel of overlapping one-shots and one music channel.
+/// Volumes are 0..1.
+/// </summary>
+public interface IAudioOutput
+{
+    /// <summary>False when no device could be opened; every call is then a silent no-op.</summary>
+    bool IsAvailable { get; }
+
+    /// <summary>Plays a one-shot on the effect channel, on top of whatever plays.</summary>
+    void PlayEffect(AudioClip clip, float volume = 1f, float pitch = 1f);
+
+    /// <summary>True while any one-shot of that clip is still sounding.</summary>
+    bool IsEffectPlaying(AudioClip clip);
+
+    void StopEffects();
+
+    void PlayMusic(AudioClip clip, bool loop = true, float volume = 1f);
+
+    void PauseMusic();
+
+    void ResumeMusic();
+
+    void StopMusic();
+
+    bool IsMusicPlaying { get; }
+
+    /// <summary>Silences effects and music while set (test ads mute the game).</summary>
+    bool Muted { get; set; }
+}
