@@ -98,6 +98,15 @@ public abstract class Component
     /// <summary>Runs once when the component or its node is destroyed.</summary>
     protected virtual void OnDestroy() { }
 
+    /// <summary>Reads the component's own fields from its prefab JSON object (see docs/prefab-format.md).</summary>
+    protected internal virtual void ReadPrefab(Prefabs.PrefabReader reader) { }
+
+    /// <summary>
+    /// Copies this component's state into <paramref name="target"/>, a fresh instance of the same type on a cloned
+    /// node. <paramref name="map"/> maps every node of the source subtree to its clone, for node references.
+    /// </summary>
+    protected internal virtual void CopyTo(Component target, IReadOnlyDictionary<Node, Node> map) { }
+
     /// <summary>Overridden by components that need a per-frame call; others are skipped by the frame loop.</summary>
     protected internal virtual bool WantsUpdate => true;
 }
