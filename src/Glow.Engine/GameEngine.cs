@@ -43,6 +43,7 @@ public sealed class GameEngine
         };
         Canvas.attachedEngine = this;
         Input = new PointerInput(this);
+        Scenes = new SceneManager(this);
         Platform = options.Platform;
         IsDebugBuild = options.IsDebugBuild;
         DeviceLanguage = options.DeviceLanguage;
@@ -79,6 +80,8 @@ public sealed class GameEngine
 
     public PointerInput Input { get; }
 
+    public SceneManager Scenes { get; }
+
     /// <summary>The overlay canvas: 1080 × 1920 units, pivot in the middle, world = screen.</summary>
     public Node Canvas { get; }
 
@@ -111,7 +114,8 @@ public sealed class GameEngine
     }
 
     /// <summary>
-    /// Runs one frame. Phases, in this order: advance the clock (delta capped at 1/3 s) → drain posted
+    /// Runs one frame. Phases, in this order: advance the clock (delta capped at 1/3 s) → finish pending scene
+    /// loads → drain posted
     /// continuations → deliver queued pointer events → routines → tweens and delayed calls → component updates in
     /// tree order (Start before a component's first Update) → end-of-frame routines → end-of-frame destruction.
     /// </summary>
@@ -119,6 +123,7 @@ public sealed class GameEngine
     {
         MakeCurrent();
         Clock.Advance(dt);
+        Scenes.ProcessPending();
         SyncContext.Drain();
         Input.Dispatch();
         Routines.Update();
