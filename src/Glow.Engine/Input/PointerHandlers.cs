@@ -1,7 +1,8 @@
 namespace Glow.Engine.Input;
 
-// Components implement these to receive pointer events. An event goes to the nearest component up the parent chain
-// from the topmost raycast target that implements the matching interface.
+// Components implement these to receive pointer events. An event goes to the nearest node up the parent chain
+// from the topmost raycast target that has an active, enabled component implementing the matching interface;
+// every such component on that node receives it, in component order (see PointerInput for the full rules).
 
 public interface IPointerDownHandler { void OnPointerDown(PointerEventData e); }
 
