@@ -23,7 +23,7 @@ internal sealed class ConfigTestContext : IDisposable
     /// <summary>Puts the entries into the resource loader's bundle under the package root.</summary>
     public void UseBundle(params (string Path, byte[] Bytes)[] entries) =>
         ResourcesManager.GetInstance().bundleindata = AssetBundle.FromEntries("test",
-            entries.Select(static e => KeyValuePair.Create(ResourcesManager.PackageRoot + e.Path, e.Bytes)));
+            entries.Select(static e => KeyValuePair.Create(ResourcesManager.AssetsPackagePrefix + e.Path, e.Bytes)));
 
     public int Errors(string message) => Log.Recent.Count(e => e.Level == LogLevel.Error && e.Message == message);
 
