@@ -2,7 +2,7 @@
 /// The outside services the host hands the game at start-up, one per kind. Tests install fakes; the desktop
 /// installs its stand-ins. Unset kinds stay null and their callers skip the call, as with a missing SDK.
 /// </summary>
-public static class GamePlatform
+public static partial class GamePlatform
 {
     public static IHostBridge? Bridge { get; set; }
 
