@@ -106,7 +106,7 @@ public sealed class PinchRecognizerTests
     [Fact]
     public void UiCompatibilityMode_IgnoresPinchesOverRaycastTargets()
     {
-        SceneBuilder.Box(harness.Engine.Canvas, "Picture", 540, 960, 1080, 1920);
+        InputScenes.Box(harness.Engine.Canvas, "Picture", 540, 960, 1080, 1920);
         harness.Engine.Input.Gestures.UiCompatibilityMode = true;
         harness.Pointer.Pinch(new Vector2(540, 900), 400, 200, frames: 2);
         harness.Pointer.WheelPinch(new Vector2(540, 900), 1);

@@ -2,7 +2,7 @@ using System.Numerics;
 using Glow.Engine.Input;
 using Glow.Engine.Scene;
 using Glow.Engine.Testing;
-using static Glow.Engine.Tests.Input.SceneBuilder;
+using static Glow.Engine.Tests.Input.InputScenes;
 
 namespace Glow.Engine.Tests.Input;
 

@@ -13,8 +13,8 @@ public sealed class PointerDriverTests
 
     public PointerDriverTests()
     {
-        var tray = SceneBuilder.Box(harness.Engine.Canvas, "Tray", 540, 400, 1080, 800, graphic: false);
-        tool = SceneBuilder.Box(tray, "Tool", 200, 300, 120, 120);
+        var tray = InputScenes.Box(harness.Engine.Canvas, "Tray", 540, 400, 1080, 800, graphic: false);
+        tool = InputScenes.Box(tray, "Tool", 200, 300, 120, 120);
         follower = tool.AddComponent<DragFollower>();
     }
 

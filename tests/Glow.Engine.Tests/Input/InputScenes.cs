@@ -4,7 +4,7 @@ using Glow.Engine.Scene;
 namespace Glow.Engine.Tests.Input;
 
 /// <summary>Builds test nodes by their canvas rectangle.</summary>
-internal static class SceneBuilder
+internal static class InputScenes
 {
     /// <summary>A child of <paramref name="parent"/> with a raycast graphic, centred at canvas (x, y).</summary>
     public static Node Box(Node parent, string name, float x, float y, float width, float height, bool graphic = true)

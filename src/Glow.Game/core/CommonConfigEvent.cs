@@ -1,0 +1,6 @@
+namespace Kelpie;
+
+public enum CommonConfigEvent
+{
+    ConfigComplete = 0,
+}

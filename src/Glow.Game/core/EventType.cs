@@ -1,0 +1,6 @@
+namespace Kelpie;
+
+public enum EventType
+{
+    OneSceondTimeUp = 1,
+}
