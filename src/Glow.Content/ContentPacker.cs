@@ -7,8 +7,8 @@ namespace Glow.Content;
 /// <summary>
 /// Packs a content folder into the two packages: &lt;out&gt;/indata (the asset package) and &lt;out&gt;/builtin (the
 /// built-in resources), plus &lt;out&gt;/manifest.json. Unchanged sources give byte-identical files. Several packers
-/// may target one folder at once (parallel project builds): they take turns under a lock file, and each file is
-/// replaced by a rename, so a reader sees the old package or the new one, never half of one.
+/// may target one folder at once (parallel project builds): they take turns under a lock file in it, and each file
+/// is replaced by a rename, so a reader sees the old package or the new one, never half of one.
 /// </summary>
 public static class ContentPacker
 {
@@ -22,6 +22,13 @@ public static class ContentPacker
     public static PackResult Pack(string contentFolder, string outputFolder, PackOptions? options = null)
     {
         options ??= new PackOptions();
+        if (!Directory.Exists(contentFolder))
+            throw new ContentFaultException([new ContentFault(contentFolder, null, "content folder not found")]);
+
+        // Held for the whole pack, so that a packer waiting on another reuses what that one rendered.
+        Directory.CreateDirectory(outputFolder);
+        using var _ = AcquireLock(Path.Combine(outputFolder, LockFile), options.LockTimeout);
+
         var planned = ContentPlanner.Plan(contentFolder);
         var tables = CompileTables(contentFolder, options.CompileTables);
         var entries = ContentPlanner.Sort(planned.Concat(tables.Select(t => t.Entry)));
@@ -88,7 +95,7 @@ public static class ContentPacker
         var manifest = new PackManifest(PackManifest.CurrentFormat, PackerId, packages);
         files.Add((ContentLayout.ManifestFile, manifest.ToJson()));
 
-        var changed = WriteOutputs(outputFolder, files, options.LockTimeout);
+        var changed = WriteOutputs(outputFolder, files);
         return new PackResult(manifest, rendered, reused, changed);
     }
 
@@ -192,13 +199,11 @@ public static class ContentPacker
     }
 
     /// <summary>
-    /// Puts the files in place under the output lock. A file whose bytes are already there is only touched, so
-    /// that build tools comparing timestamps see it as fresh without it being replaced under a reader.
+    /// Puts the files in place (the caller holds the output lock). A file whose bytes are already there is only
+    /// touched, so that build tools comparing timestamps see it as fresh without it being replaced under a reader.
     /// </summary>
-    private static List<string> WriteOutputs(string outputFolder, List<(string Name, byte[] Bytes)> files, TimeSpan timeout)
+    private static List<string> WriteOutputs(string outputFolder, List<(string Name, byte[] Bytes)> files)
     {
-        Directory.CreateDirectory(outputFolder);
-        using var _ = AcquireLock(Path.Combine(outputFolder, LockFile), timeout);
         foreach (var stale in Directory.EnumerateDirectories(outputFolder, TempPrefix + "*"))
             Directory.Delete(stale, recursive: true);
 

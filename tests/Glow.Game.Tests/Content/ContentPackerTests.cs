@@ -154,7 +154,7 @@ public sealed class ContentPackerTests : IDisposable
         var fault = Assert.Single(e.Faults);
         Assert.Contains(expected, fault.ToString());
         Assert.EndsWith(Path.GetFileName(file), fault.File);
-        Assert.False(Directory.Exists(content.Output));
+        Assert.False(File.Exists(Path.Combine(content.Output, "indata")));
     }
 
     [Fact]
