@@ -18,7 +18,7 @@ public static class ContentPacker
     /// <summary>Identifies this build of the packer; rendered entries are reused only from the same packer.</summary>
     public static string PackerId { get; } = typeof(ContentPacker).Assembly.ManifestModule.ModuleVersionId.ToString("N");
 
-    /// <exception cref="ContentFaultException">Faults in the content; the output folder is left as it was.</exception>
+    /// <exception cref="ContentFaultException">Faults in the content; the packages already in the output folder stay as they were.</exception>
     public static PackResult Pack(string contentFolder, string outputFolder, PackOptions? options = null)
     {
         options ??= new PackOptions();
