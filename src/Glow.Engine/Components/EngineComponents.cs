@@ -20,6 +20,6 @@ public static class EngineComponents
         ComponentRegistry.Register<ParticleEmitter>(nameof(ParticleEmitter));
         ComponentRegistry.Register<AudioSource>(nameof(AudioSource));
 
-        // Animation components: Animator and SkeletonAnimation are registered here too.
+        Animation.AnimationComponents.RegisterAll();
     }
 }

@@ -11,7 +11,7 @@ namespace Glow.Engine.Components;
 /// A sprite stretched over the node's rectangle, or a plain colour when <see cref="Sprite"/> is null. A fill amount
 /// below 1 shows only part of it (a bar or a pie), from <see cref="FillOrigin"/> in the <see cref="FillMethod"/> way.
 /// </summary>
-public sealed class Image : Graphic, IFillable, IFadeable
+public sealed class Image : Graphic, IFillable, IFadeable, Animation.ISpriteTarget
 {
     private float fillAmount = 1f;
 
