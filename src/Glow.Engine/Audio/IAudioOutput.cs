@@ -19,6 +19,12 @@ public interface IAudioOutput
 
     void StopEffects();
 
+    /// <summary>Stops every one-shot of that clip that is still sounding (a looping source switched off).</summary>
+    void StopEffect(AudioClip clip) { }
+
+    /// <summary>Changes the volume of the one-shots of that clip that are still sounding (a ducked looping source).</summary>
+    void SetEffectVolume(AudioClip clip, float volume) { }
+
     void PlayMusic(AudioClip clip, bool loop = true, float volume = 1f);
 
     void PauseMusic();

@@ -9,9 +9,17 @@ namespace Glow.Engine.Components;
 /// </summary>
 public abstract class Graphic : Component
 {
+    private static readonly Color4 Untinted = Color4.White;
+
     public Color4 Color { get; set; } = Color4.White;
 
     public bool RaycastTarget { get; set; } = true;
+
+    /// <summary>
+    /// Multiplies <see cref="Color"/> when drawn, on top of the authored colour; a non-interactable button greys its
+    /// graphic through it. White (no change) unless something sets it.
+    /// </summary>
+    public Color4 Tint { get; set; } = Untinted;
 
     /// <summary>Hit test in canvas units; the default is the node's rectangle.</summary>
     public virtual bool HitTest(Vector2 screenPoint) => Node.ContainsScreenPoint(screenPoint);
@@ -20,4 +28,26 @@ public abstract class Graphic : Component
     public abstract void Draw(Rendering.DrawContext context);
 
     protected internal override bool WantsUpdate => false;
+
+    /// <summary>The colour a draw command carries: colour × tint, alpha × the inherited group alpha.</summary>
+    protected Color4 FinalColor(float inheritedAlpha)
+    {
+        var c = Color * Tint;
+        return c with { A = c.A * inheritedAlpha };
+    }
+
+    /// <summary>Copies the fields every graphic has; subclasses call this from their CopyTo.</summary>
+    protected void CopyGraphicTo(Graphic target)
+    {
+        target.Color = Color;
+        target.RaycastTarget = RaycastTarget;
+        target.Tint = Tint;
+    }
+
+    /// <summary>Reads "color" and "raycastTarget"; subclasses call this from their ReadPrefab.</summary>
+    protected void ReadGraphic(Prefabs.PrefabReader reader)
+    {
+        Color = reader.Color("color", Color);
+        RaycastTarget = reader.Bool("raycastTarget", RaycastTarget);
+    }
 }

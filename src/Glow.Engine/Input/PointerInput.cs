@@ -53,7 +53,7 @@ public sealed class PointerInput
     }
 
     /// <summary>The filter every new engine starts with; null lets every graphic take rays.</summary>
-    public static Func<Node, bool>? DefaultRaycastFilter { get; set; }
+    public static Func<Node, bool>? DefaultRaycastFilter { get; set; } = Components.CanvasGroup.AllowsRaycast;
 
     /// <summary>
     /// Asked about the node of a graphic that contains the point; false makes the graphic transparent to rays.

@@ -50,6 +50,14 @@ public abstract class Component
         if (!IsDestroyed && IsActiveAndEnabled) RunEnable();
     }
 
+    /// <summary>Runs Awake without the OnEnable that normally follows (prefab instances enable in a second pass).</summary>
+    internal void RunAwakeOnly()
+    {
+        if (awoken || IsDestroyed) return;
+        awoken = true;
+        Awake();
+    }
+
     internal void RunEnable()
     {
         if (!awoken || enabledRan || IsDestroyed) return;

@@ -277,6 +277,12 @@ public sealed partial class Node
 
     internal void RemoveComponent(Component component) => components.Remove(component);
 
+    /// <summary>
+    /// Deep copy of this node's subtree (transform, active flags, components with node references remapped) under
+    /// <paramref name="parent"/>, keeping local values. Awake and OnEnable of the copy run once it is complete.
+    /// </summary>
+    public Node Clone(Node? parent = null) => Prefabs.PrefabLoader.Clone(this, parent);
+
     // ---------------- destruction ----------------
 
     /// <summary>Marks the node for destruction at the end of the current frame (stays findable until then).</summary>
