@@ -2,6 +2,7 @@ using System.Reflection;
 using Glow.Engine;
 using Glow.Engine.Assets;
 using Glow.Engine.Scene;
+using Glow.Engine.Tweening;
 
 /// <summary>
 /// Keeps the page stack of each scene: creates pages from their built-in templates, hands them their start data,
@@ -326,13 +327,14 @@ public sealed class UIManager
         var dim = page.ChildCount > 0 ? page.GetChild(0) : null;
         dim?.SetActive(false);
         page.LocalScale = System.Numerics.Vector3.Zero;
-        GameTweens.Scale(page, 1f, scaleAnimationTime, () => { if (dim.IsAlive()) dim.SetActive(true); });
+        page.TweenScale(1f, scaleAnimationTime).OnComplete(() => { if (dim.IsAlive()) dim.SetActive(true); });
     }
 
     private static void PlayShrink(Node page, Action done)
     {
         if (page.ChildCount > 0) page.GetChild(0).SetActive(false);
-        GameTweens.Scale(page, 0f, scaleAnimationTime, done);
+        // The shrink finishes the pop even if the page object is destroyed meanwhile.
+        page.TweenScale(0f, scaleAnimationTime).OnComplete(done);
     }
 
     /// <summary>
