@@ -3,8 +3,10 @@ namespace Glow.Engine.Tweening;
 /// <summary>
 /// A timeline of tweens and callbacks placed at fixed positions. The sequence keeps its own elapsed time and, every
 /// frame, moves each child to that position: a child that ends mid-frame hands the remainder to whatever follows,
-/// and the callbacks and completions a frame passes run in timeline order. Children are added before the sequence
-/// first updates (the frame it was created in); a tween added to a sequence is driven by it alone.
+/// and the callbacks and completions a frame passes run in timeline order (a callback also runs when a yoyo loop
+/// plays back over it, but not twice at a turning point). Children are added before the sequence first updates (the
+/// frame it was created in); a tween added to a sequence is driven by it alone. When a child's target or owner is
+/// destroyed, the whole sequence ends silently.
 /// </summary>
 public sealed class Sequence : Tween
 {

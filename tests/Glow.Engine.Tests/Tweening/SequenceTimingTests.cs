@@ -75,6 +75,30 @@ public sealed class SequenceTimingTests
     }
 
     [Fact]
+    public void NestedSequence_PlaysAtItsPlaceInTheOuterTimeline()
+    {
+        var node = engine.Canvas.CreateChild("n");
+        var order = new List<string>();
+        var inner = Tween.Sequence()
+            .Append(node.TweenAnchorPosX(100, 0.5f).SetEase(Ease.Linear))
+            .AppendCallback(() => order.Add("inner"));
+        var outer = Tween.Sequence()
+            .AppendInterval(0.2f)
+            .Append(inner)
+            .AppendCallback(() => order.Add("outer"))
+            .Append(node.TweenAnchorPosY(50, 0.3f).SetEase(Ease.Linear));
+
+        StepSeconds(0.45f);
+        Assert.Equal(50f, node.AnchoredPosition.X, 3);
+        Assert.Empty(order);
+
+        StepSeconds(0.4f);
+        Assert.Equal(["inner", "outer"], order);
+        Assert.Equal(25f, node.AnchoredPosition.Y, 3);
+        Assert.Equal(1f, outer.Duration, 4);
+    }
+
+    [Fact]
     public void RelativeMoves_AddToThePositionWhereEachStarts()
     {
         var node = engine.Canvas.CreateChild("n");
