@@ -84,12 +84,18 @@ internal static class FillGeometry
         _ => (new Vector2(0.5f, 0.5f), (origin & 3) switch { 1 => 0f, 2 => 90f, 3 => 180f, _ => -90f }, 360f),
     };
 
-    // Where a ray from a point inside (or on the edge of) the unit square leaves it.
+    // Where a ray from a point inside (or on the edge of) the unit square leaves it. A centre on an edge sees that
+    // edge at distance 0 along rays that only graze it (float error in the angle); those are not exits.
     private static Vector2 Hit(Vector2 from, Vector2 dir)
     {
-        var tx = dir.X > 1e-7f ? (1 - from.X) / dir.X : dir.X < -1e-7f ? -from.X / dir.X : float.PositiveInfinity;
-        var ty = dir.Y > 1e-7f ? (1 - from.Y) / dir.Y : dir.Y < -1e-7f ? -from.Y / dir.Y : float.PositiveInfinity;
-        var p = from + dir * MathF.Min(tx, ty);
-        return Vector2.Clamp(p, Vector2.Zero, Vector2.One);
+        var t = float.PositiveInfinity;
+        if (dir.X > 1e-6f) t = Exit(t, (1 - from.X) / dir.X);
+        else if (dir.X < -1e-6f) t = Exit(t, -from.X / dir.X);
+        if (dir.Y > 1e-6f) t = Exit(t, (1 - from.Y) / dir.Y);
+        else if (dir.Y < -1e-6f) t = Exit(t, -from.Y / dir.Y);
+        if (float.IsInfinity(t)) return from;
+        return Vector2.Clamp(from + dir * t, Vector2.Zero, Vector2.One);
     }
+
+    private static float Exit(float best, float t) => t > 1e-5f && t < best ? t : best;
 }
