@@ -12,7 +12,7 @@ namespace Glow.Desktop.CheckScene;
 /// A screen of the engine's own drawing primitives for checking the renderer by eye: a full-screen background and
 /// 40 turning 400-unit translucent pictures (the typical load), corner markers (orientation), a bar turned +30°
 /// (it must point up and to the right), linear and radial fills, a clipped panel, a vertex-coloured mesh, and
-/// texts (bold with outline, wrapped, right-to-left, accents).
+/// texts (bold with outline, wrapped, right-to-left, accents), and a little sound.
 /// </summary>
 public static class RendererCheckScene
 {
@@ -84,6 +84,12 @@ public static class RendererCheckScene
         var counter = Text(root, "FrameCounter", 540, 150, 600, 60, "", 40, TextAlign.MiddleCenter, color: Color4.FromHex("#3A2A4D"));
         counter.AddComponent<CheckFrameLabel>().Label = counter.GetComponent<CheckText>();
 
+        // Sound: a quiet looping chord and a chime now and then (silent where there is no device).
+        engine.Audio.PlayMusic(CheckSounds.Pad(), loop: true, volume: 0.3f);
+        counter.GetComponent<CheckFrameLabel>()!.Chime = CheckSounds.Chime();
+
+        // Escape leaves, as a page's back button would.
+        host.EscapePressed += () => host.RequestQuit();
         host.Log.Info("Renderer check scene started.");
         return null;
     }

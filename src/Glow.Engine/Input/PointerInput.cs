@@ -13,9 +13,6 @@ public sealed class PointerInput
         this.engine = engine;
     }
 
-    /// <summary>Pointer events waiting for the next input phase.</summary>
-    public int PendingCount => queue.Count;
-
     public void PointerDown(int id, Vector2 canvasPos) => queue.Add((0, id, canvasPos, 0f));
 
     public void PointerMove(int id, Vector2 canvasPos) => queue.Add((1, id, canvasPos, 0f));
