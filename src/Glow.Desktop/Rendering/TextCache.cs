@@ -112,6 +112,3 @@ internal sealed unsafe class TextCache : IDisposable
         public long LastUsed;
     }
 }
-
-/// <summary>A cached text's textures and its size in canvas units (Pad of it lies around the ink box).</summary>
-internal sealed record TextTextures(Texture2D Fill, Texture2D? Outline, float Width, float Height, float Pad);

@@ -1,3 +1,4 @@
+using Glow.Desktop.Host;
 using Glow.Desktop.Rendering;
 using Glow.Engine.Assets;
 using Glow.Engine.Logging;
@@ -10,10 +11,17 @@ public sealed class TextRasterizerTests : IDisposable
 {
     private const string Sentence = "The quick brown fox jumps over the lazy dog again and again";
 
-    private readonly FontLibrary fonts = new(new AssetStore(), new Log());
+    private readonly FontLibrary fonts;
     private readonly TextRasterizer rasterizer;
 
-    public TextRasterizerTests() => rasterizer = new TextRasterizer(fonts);
+    public TextRasterizerTests()
+    {
+        // The game's own fonts when the content is built, else the machine's.
+        var assets = new AssetStore();
+        AssetLocator.Configure(assets, new Log());
+        fonts = new FontLibrary(assets, new Log());
+        rasterizer = new TextRasterizer(fonts);
+    }
 
     public void Dispose() => fonts.Dispose();
 
