@@ -86,7 +86,7 @@ public static class Program
 #if DEBUG
                 IsDebugBuild = true,
 #endif
-                DeviceLanguage = DeviceLanguage.From(CultureInfo.CurrentUICulture),
+                DeviceLanguage = SystemLanguage.From(CultureInfo.CurrentUICulture),
             });
             var host = new HostContext(options, dataDir, settings.Settings, log, options.Headless);
             var entry = GameEntries.Select(options);

@@ -11,7 +11,7 @@ public static class AssetLocator
 {
     public const string FolderName = "assets";
     public const string BundleFileName = "indata";
-    public const string BuiltInFileName = "resources";
+    public const string BuiltInFileName = "builtin";
 
     public static string? FindAssetsFolder()
     {

@@ -1,3 +1,4 @@
+using Glow.Engine.Input;
 using System.Numerics;
 using Glow.Desktop.Audio;
 using Glow.Desktop.Rendering;
@@ -113,7 +114,7 @@ public sealed class RaylibHost
     private void Frame(RaylibRenderer renderer, RaylibAudioOutput? audio)
     {
         TrackWindowState(audio);
-        var letterbox = new WindowLetterbox(GetScreenWidth(), GetScreenHeight());
+        var letterbox = new Letterbox(GetScreenWidth(), GetScreenHeight());
         if (!minimized)
         {
             HandleKeys();
@@ -182,7 +183,7 @@ public sealed class RaylibHost
         if (IsKeyPressed(KeyboardKey.Escape)) host.RaiseEscape(engine);
     }
 
-    private void ReadPointers(WindowLetterbox letterbox)
+    private void ReadPointers(Letterbox letterbox)
     {
         var input = engine.Input;
         var touchCount = GetTouchPointCount();
@@ -216,7 +217,7 @@ public sealed class RaylibHost
         if (wheel != 0 && letterbox.Contains(pixel)) input.Wheel(pos, wheel);
     }
 
-    private void ReadTouches(WindowLetterbox letterbox, int count)
+    private void ReadTouches(Letterbox letterbox, int count)
     {
         var input = engine.Input;
         if (mouseDown)

@@ -1,3 +1,4 @@
+using Glow.Engine.Input;
 using System.Numerics;
 using Glow.Desktop.Host;
 using Glow.Engine;
@@ -33,11 +34,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         fonts = new FontLibrary(assets, log);
         texts = new TextCache(fonts, log);
         whiteTexture = Rlgl.GetTextureIdDefault();
-        Letterbox = new WindowLetterbox(RaylibHost.DefaultWidth, RaylibHost.DefaultHeight);
+        Letterbox = new Letterbox(RaylibHost.DefaultWidth, RaylibHost.DefaultHeight);
     }
 
     /// <summary>The window mapping of the frame about to be drawn.</summary>
-    internal WindowLetterbox Letterbox { get; set; }
+    internal Letterbox Letterbox { get; set; }
 
     /// <summary>The screen shake of this frame, in canvas units.</summary>
     public Vector2 ShakeOffset { get; set; }
@@ -276,7 +277,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     // ---------------- clipping ----------------
 
-    private void PushClip(RectF canvasRect, WindowLetterbox lb, Vector2 shakePixels)
+    private void PushClip(RectF canvasRect, Letterbox lb, Vector2 shakePixels)
     {
         var topLeft = lb.CanvasToWindow(new Vector2(canvasRect.X, canvasRect.YMax)) + shakePixels;
         var bottomRight = lb.CanvasToWindow(new Vector2(canvasRect.XMax, canvasRect.Y)) + shakePixels;

@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Glow.Desktop.Host;
 
 /// <summary>Maps the machine's UI culture to the engine's English language names ("English", "ChineseSimplified", …).</summary>
-public static class DeviceLanguage
+public static class SystemLanguage
 {
     public static string From(CultureInfo culture)
     {
