@@ -70,6 +70,16 @@ public sealed class PointerInput
 
     public bool IsBlocked => !Enabled || (Blocker?.Invoke() ?? false);
 
+    /// <summary>
+    /// While set, pointer events reach only this subtree: a modal overlay with its own buttons (a test ad) above a
+    /// game that must not react. Raycasts see nothing else, the raw listeners and the pinch recogniser get nothing,
+    /// and pointers held when it is set or cleared are cancelled. A destroyed root counts as cleared.
+    /// </summary>
+    public Node? ModalRoot { get; set; }
+
+    // The modal root in force for this input phase (changes apply at the next phase, after cancelling).
+    private Node? modalApplied;
+
     public float DragThreshold { get; set; } = DefaultDragThreshold;
 
     /// <summary>The pinch recogniser fed by this input.</summary>
@@ -124,6 +134,7 @@ public sealed class PointerInput
     /// <summary>The topmost graphic that takes a ray at the canvas point, or null.</summary>
     public Graphic? Raycast(Vector2 canvasPoint)
     {
+        if (modalApplied != null) return modalApplied.IsAlive() ? RaycastNode(modalApplied, canvasPoint) : null;
         var roots = engine.SceneRoots;
         for (var i = roots.Count - 1; i >= 0; i--)
         {
@@ -172,6 +183,7 @@ public sealed class PointerInput
     {
         (pending, processing) = (processing, pending);
         for (var i = 0; i < down.Count; i++) down[i].FrameStart = down[i].Data.Position;
+        ApplyModalRoot();
 
         if (IsBlocked)
         {
@@ -199,7 +211,17 @@ public sealed class PointerInput
             }
         }
         processing.Clear();
-        Gestures.Update();
+        if (modalApplied == null) Gestures.Update();
+    }
+
+    private void ApplyModalRoot()
+    {
+        if (ModalRoot is { IsDestroyed: true }) ModalRoot = null;
+        if (ReferenceEquals(ModalRoot, modalApplied)) return;
+        // Cancel under the old rule, so each side sees the releases of the presses it saw.
+        CancelHeld();
+        Gestures.Cancel();
+        modalApplied = ModalRoot;
     }
 
     private void HandleDown(int id, Vector2 pos)
@@ -314,7 +336,7 @@ public sealed class PointerInput
         e.ScrollDelta = amount;
         Deliver<IScrollHandler>(
             FindReceiver<IScrollHandler>(target), e, static (h, d) => h.OnScroll(d, d.ScrollDelta));
-        Gestures.OnWheel(pos, amount);
+        if (modalApplied == null) Gestures.OnWheel(pos, amount);
     }
 
     private void CancelHeld()
@@ -385,7 +407,7 @@ public sealed class PointerInput
 
     private void Raise(Action<PointerEventData>? listeners, PointerEventData e)
     {
-        if (listeners == null) return;
+        if (listeners == null || modalApplied != null) return;
         try { listeners(e); }
         catch (Exception ex) { ReportHandlerFailure("pointer listener", ex); }
     }

@@ -124,7 +124,8 @@ public sealed class ContentValidatorTests : IDisposable
             "ID,English,Korean,Japanese,Arabic,Thai\nint,string,string,string,string,string\nkey,,,,,\n" +
             "1,Next level,다음 레벨,次へ,التالي,ถัดไป\n2,Привет,뷁,龘,,\n");
 
-        var faults = Validate();
+        // This table holds only the columns under test, so the compiler is kept out of it.
+        var faults = new ContentValidator().Validate(content.Folder, new PackOptions { CompileTables = _ => [] });
 
         Assert.Equal(4, faults.Count);
         Assert.All(faults, f => Assert.EndsWith("content/tables/Language.csv", f.File));

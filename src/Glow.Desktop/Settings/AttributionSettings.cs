@@ -1,0 +1,16 @@
+using System.Text.Json.Serialization;
+
+namespace Glow.Desktop.Settings;
+
+public sealed record AttributionSettings
+{
+    [JsonPropertyName("devKey")] public string DevKey { get; init; } = "";
+
+    [JsonPropertyName("appId")] public string AppId { get; init; } = "";
+
+    /// <summary>The conversion data the attribution stand-in reports; scalar values are kept as their text.</summary>
+    [JsonPropertyName("conversion")]
+    [JsonConverter(typeof(ScalarTextDictionaryConverter))]
+    public IReadOnlyDictionary<string, string> Conversion { get; init; } =
+        new Dictionary<string, string> { ["af_status"] = "Organic" };
+}
