@@ -22,6 +22,7 @@ public static class GlowGame
         registered = true;
         ComponentRegistry.Register<Toast>(nameof(Toast));
         ComponentRegistry.Register<LanguageLocalization>(nameof(LanguageLocalization));
+        ComponentRegistry.Register<SoundController>(nameof(SoundController));
         LanguageLocalization.SetText = static (node, text) =>
         {
             var label = node.GetComponent<Text>();
@@ -39,6 +40,11 @@ public static class GlowGame
 
     private static void BuildStartScene(SceneBuilder scene)
     {
+        // The persistent app object lives beside the canvas for the whole run.
+        var app = scene.AddRoot("AlwaysAdHere");
+        app.DontDestroyOnLoad = true;
+        app.AddComponent<AlwaysAdHere>();
+
         var canvas = scene.Canvas;
         var page = new StartScene();
         var overlay = GameTemplates.InstantiateBuiltIn(StartSceneTemplate, canvas);

@@ -9,8 +9,8 @@ namespace Glow.Desktop.Host;
 /// </summary>
 public static class GameEntries
 {
-    /// <summary>The default start. Until the game's boot is wired in here, the renderer check scene stands in.</summary>
-    public static Func<GameEngine, HostContext, IDisposable?> Game => RendererCheckScene.Start;
+    /// <summary>The default start: the game.</summary>
+    public static Func<GameEngine, HostContext, IDisposable?> Game => GameStart.Start;
 
     /// <summary>--check-scene: the engine's primitives on one screen, to see that the renderer draws them right.</summary>
     public static Func<GameEngine, HostContext, IDisposable?> CheckScene { get; } = RendererCheckScene.Start;

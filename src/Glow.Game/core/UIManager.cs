@@ -85,6 +85,7 @@ public sealed class UIManager
         if (scene != null && scenePageInfo.TryGetValue(scene.Name, out var stack))
         {
             stack.Add(page);
+            Log.Info("UIManager pushed " + pageName + " (" + stack.Count + " on the stack)");
             Notify(pushPageMessage, pageName, UIMessageType.PushPage);
             if (animationType == AnimationType.Scale) PlayGrow(instanceNode);
             return page;
@@ -125,6 +126,7 @@ public sealed class UIManager
                 return;
             }
             current.Remove(page);
+            Log.Info("UIManager popped " + name + " (" + current.Count + " on the stack)");
             Notify(popPageMessage, name, UIMessageType.PopPage);
         }
 

@@ -37,7 +37,7 @@ public sealed class StartScene : UIPage
 
     public override string GetPageName() => SceneName;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         engine = Engine;
         if (engine == null) return;
@@ -112,7 +112,7 @@ public sealed class StartScene : UIPage
         currentLoad++;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (engine == null) return;
         useTime += engine.Clock.DeltaTime;

@@ -38,5 +38,5 @@ public sealed class Toast : Component
     protected override void CopyTo(Component target, IReadOnlyDictionary<Node, Node> map) =>
         ((Toast)target).text = text != null && map.TryGetValue(text.Node, out var n) ? n.GetComponent<Text>() : null;
 
-    protected internal override bool WantsUpdate => false;
+    protected override bool WantsUpdate => false;
 }
