@@ -70,7 +70,9 @@ public class SoundRendererTests
     [Theory]
     [InlineData("""{ "duration": 1, "loop": true, "layers": [ { "freq": 441.3 } ] }""")]
     [InlineData("""{ "duration": 1.3, "loop": true, "loopFade": 0.05, "layers": [ { "osc": "saw", "freq": 97.1, "vibrato": { "rate": 5.3, "depth": 40 } } ] }""")]
-    [InlineData("""{ "duration": 2, "loop": true, "loopMode": "wrap", "bpm": 120, "fx": [ { "type": "reverb", "mix": 0.4 } ], "layers": [ { "osc": "triangle", "env": { "a": 0.3, "r": 0.8 }, "step": 1, "pattern": "C4 - E4 G4+B4" } ] }""")]
+    [InlineData("""{ "duration": 2, "loop": true, "loopMode": "wrap", "fx": [ { "type": "reverb", "mix": 0.3 } ], "layers": [ { "osc": "triangle", "env": { "a": 0.01, "d": 1.5, "s": 0, "r": 0.1 }, "notes": [[0.2, "E3"], [1.37, "A2"]] } ] }""")]
+    // A loud hit just before the end makes the limiter work across the seam, over a quiet low drone.
+    [InlineData("""{ "duration": 2, "loop": true, "loudness": -8, "layers": [ { "freq": 97 , "gain": -20 }, { "osc": "square", "freq": 800, "start": 1.9, "length": 0.05, "env": { "a": 0.001, "r": 0.01 } } ] }""")]
     public void Loop_SeamIsContinuous(string recipe)
     {
         var wav = WavFile.Parse(SoundRenderer.RenderWav(recipe, Source));
