@@ -10,7 +10,14 @@ internal static class Cli
 {
     private const string Usage =
         "usage: Glow.Content pack <content folder> <output folder> [--no-validate]\n" +
-        "       Glow.Content validate <content folder>";
+        "       Glow.Content validate <content folder>\n" +
+        "       Glow.Content render-sounds <content folder> <output folder>";
+
+    private static int RenderSounds(string content, string output)
+    {
+        foreach (var path in Glow.Content.Audio.SoundRenderer.RenderAll(content, output)) Console.WriteLine(path);
+        return 0;
+    }
 
     public static int Run(string[] args)
     {
@@ -21,6 +28,7 @@ internal static class Cli
                 ["pack", var content, var output] => Pack(content, output, validate: true),
                 ["pack", var content, var output, "--no-validate"] => Pack(content, output, validate: false),
                 ["validate", var content] => Validate(content),
+                ["render-sounds", var content, var output] => RenderSounds(content, output),
                 _ => Fail(Usage, 2),
             };
         }

@@ -1,0 +1,3 @@
+namespace Glow.Content.Audio;
+
+internal enum FilterKind { LowPass, HighPass, BandPass, LowPass1, HighPass1 }

@@ -1,0 +1,3 @@
+namespace Glow.Content.Audio;
+
+internal enum NoiseColor { White, Pink, Brown }

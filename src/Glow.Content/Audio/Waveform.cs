@@ -1,0 +1,3 @@
+namespace Glow.Content.Audio;
+
+internal enum Waveform { Sine, Triangle, Saw, Square, Noise, Crackle }
