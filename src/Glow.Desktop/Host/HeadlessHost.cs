@@ -20,6 +20,8 @@ public sealed class HeadlessHost
     {
         this.engine = engine;
         this.host = host;
+        // Fixed frames as fast as possible: loads finish within the frame that asks, so runs repeat exactly.
+        engine.Assets.LoadSynchronously = true;
     }
 
     public NullRenderer Renderer { get; } = new();

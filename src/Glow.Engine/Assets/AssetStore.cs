@@ -26,11 +26,20 @@ public sealed class AssetStore
         return null;
     }
 
+    /// <summary>
+    /// When set (headless runs stepping fixed frames), bundles load on the calling thread, so a run's frames are the
+    /// same whatever the machine's speed.
+    /// </summary>
+    public bool LoadSynchronously { get; set; }
+
     /// <summary>Starts loading a bundle file off the main thread; the task's result is null when it failed.</summary>
     public Task<AssetBundle?> LoadBundleAsync(string fileName)
     {
         var full = Path.Combine(BundleFolder, fileName);
-        return Task.Run(() =>
+        if (LoadSynchronously) return Task.FromResult(Load());
+        return Task.Run(Load);
+
+        AssetBundle? Load()
         {
             try { return File.Exists(full) ? AssetBundle.FromFile(full) : null; }
             catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
@@ -38,7 +47,7 @@ public sealed class AssetStore
                 LastError = $"{full}: {e.Message}";
                 return null;
             }
-        });
+        }
     }
 
     /// <summary>Why the last bundle load failed, for the host's log.</summary>
