@@ -84,7 +84,13 @@ public static class ContentPlanner
         if (name.StartsWith('.') || name.EndsWith(".md", StringComparison.OrdinalIgnoreCase)) return (null, null);
 
         if (name.EndsWith(SoundRecipeSuffix, StringComparison.OrdinalIgnoreCase))
-            return (SourceKind.SoundRecipe, relative[..^SoundRecipeSuffix.Length] + ".wav");
+        {
+            // "click.wav.sound.json" (or "Music.mp3.sound.json") keeps the entry name the game asks for;
+            // a bare "click.sound.json" becomes "click.wav".
+            var target = relative[..^SoundRecipeSuffix.Length];
+            var hasAudioExtension = Path.GetExtension(target).ToLowerInvariant() is ".wav" or ".mp3" or ".ogg";
+            return (SourceKind.SoundRecipe, hasAudioExtension ? target : target + ".wav");
+        }
 
         var ext = Path.GetExtension(name).ToLowerInvariant();
         if (ext == SvgExtension) return (SourceKind.Svg, Path.ChangeExtension(relative, ".png"));

@@ -47,6 +47,19 @@ public sealed class ContentPackerTests : IDisposable
         return data.ToArray();
     }
 
+    [Theory]
+    [InlineData("package/Audio/Effect/buzz.sound.json", "Assets/AssetsPackage/Audio/Effect/buzz.wav")]
+    [InlineData("package/Audio/Effect/click.wav.sound.json", "Assets/AssetsPackage/Audio/Effect/click.wav")]
+    [InlineData("package/Audio/Music/Music.mp3.sound.json", "Assets/AssetsPackage/Audio/Music/Music.mp3")]
+    public void Pack_NamesARenderedSoundAfterItsRecipe(string recipe, string entry)
+    {
+        content.Write(recipe, "{}");
+
+        ContentPacker.Pack(content.Folder, content.Output, Options(validate: false));
+
+        Assert.Equal([entry], AssetBundle.FromFile(Path.Combine(content.Output, "indata")).Paths);
+    }
+
     [Fact]
     public void Pack_StoresEachSourceKindUnderItsPackagePath_WhenContentIsSound()
     {
