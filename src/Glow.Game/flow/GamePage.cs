@@ -1,3 +1,7 @@
+using Glow.Engine.Assets;
+using Glow.Engine.Components;
+using Glow.Engine.Scene;
+
 /// <summary>The level page: builds the character of a level and plays its steps in order.</summary>
 public sealed class GamePage : UIPage
 {
@@ -15,5 +19,15 @@ public sealed class GamePage : UIPage
             levelId = id;
             levelInfo = DataManager.GetInstance().GetLevelByID(id);
         }
+    }
+
+    protected override void Start()
+    {
+        var background = Node.Find("background")?.GetComponent<Image>();
+        if (background == null || levelInfo == null || levelInfo.background.Length == 0) return;
+        var picture = ResourcesManager.GetInstance().GetResources<Sprite>(levelInfo.background);
+        if (picture == null) return;
+        background.Sprite = picture;
+        background.Color = Color4.White;
     }
 }

@@ -227,6 +227,7 @@ public sealed class UIManagerTests : IDisposable
             foundItselfWhileReceiving = UIManager.GetInstance().GetActiveUIPageByName("SelfLookupPage") != null;
     }
 
+#pragma warning disable CS0649 // filled by the page manager's binding
     private sealed class BoundPage : UIPage
     {
         public Glow.Engine.Components.Text? title;
@@ -235,6 +236,7 @@ public sealed class UIManagerTests : IDisposable
 
         public override string GetPageName() => "BoundPage";
     }
+#pragma warning restore CS0649
 }
 
 internal static class ComponentRegistryForGame
