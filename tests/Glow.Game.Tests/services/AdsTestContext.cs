@@ -36,7 +36,7 @@ internal sealed class AdsTestContext : IDisposable
 
     public MemoryPreferenceStore Prefs { get; } = new();
 
-    public AdsRecordingAnalytics Analytics { get; } = new();
+    public RecordingAnalytics Analytics { get; } = new();
 
     public EngineHarness Harness { get; }
 
