@@ -1,3 +1,4 @@
+using Glow.Game.Tests.Fakes;
 using Glow.Engine;
 using Glow.Engine.Logging;
 using Glow.Engine.Prefs;
