@@ -24,7 +24,8 @@ namespace Glow.Engine.Erasing;
 /// <para>Strokes: the first frame of a press stamps once; later frames stamp along the segment from the last stamp
 /// to the new position every quarter of the brush diameter (or closer), so a fast drag leaves no gap and a still
 /// pointer adds nothing. A provider answer of (0, 0, 0), a position off the picture's plane, or a released pointer
-/// ends the stroke. Each stamp lowers (erase) or raises (restore) the mask by brush alpha × opacity.</para>
+/// ends the stroke; a hidden (inactive or disabled) target is not stamped. Each stamp lowers (erase) or raises
+/// (restore) the mask by brush alpha × opacity.</para>
 /// </remarks>
 public sealed class EraseMask : Component
 {
@@ -272,7 +273,8 @@ public sealed class EraseMask : Component
 
     private bool IsPointerDown() => PointerDownProvider?.Invoke() ?? Engine?.Input.IsPointerDown ?? false;
 
-    private bool CanStamp() => buffer != null && target.IsAlive() && brushSize > 0f && !IsDestroyed;
+    // A hidden picture is not rubbed: the player cannot see it, so it must not move the progress either.
+    private bool CanStamp() => buffer != null && target is { IsActiveAndEnabled: true } && brushSize > 0f && !IsDestroyed;
 
     private void StrokeTo(Vector2 p)
     {

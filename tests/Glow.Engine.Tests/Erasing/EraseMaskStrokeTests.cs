@@ -90,6 +90,20 @@ public sealed class EraseMaskStrokeTests
     }
 
     [Fact]
+    public void Update_WithTheTargetHidden_StampsNothing()
+    {
+        var scene = new MaskScene();
+        scene.Picture.SetActive(false);
+
+        scene.At(100, 50);
+        Assert.Equal(255, scene.Mask.MaskValueAt(100, 50));
+
+        scene.Picture.SetActive(true);
+        scene.At(100, 50);
+        Assert.True(scene.IsErased(100, 50));
+    }
+
+    [Fact]
     public void Update_NewPress_StartsANewStrokeWithoutJoiningTheLastOne()
     {
         var scene = new MaskScene();
