@@ -1,3 +1,4 @@
+using Glow.Game.Tests.Fakes;
 using Kelpie;
 
 namespace Glow.Game.Tests.Services;
@@ -134,7 +135,7 @@ public sealed class AdsControllerTests : IDisposable
     [Fact]
     public void PlayingAds_Off_IsReportedHalfASecondLaterInRealTime()
     {
-        var bridge = new AdsRecordingBridge();
+        var bridge = new RecordingBridge();
         GamePlatform.Bridge = bridge;
         ctx.Ads.Init(new AdsRecordingAdapter());
         // Game time stands still while an ad is up; the report must not wait for it.
@@ -155,7 +156,7 @@ public sealed class AdsControllerTests : IDisposable
     [Fact]
     public void PlayingAds_OnWithinHalfASecondOfOff_LastReportIsOff()
     {
-        var bridge = new AdsRecordingBridge();
+        var bridge = new RecordingBridge();
         GamePlatform.Bridge = bridge;
         ctx.Ads.Init(new AdsRecordingAdapter());
 
@@ -171,7 +172,7 @@ public sealed class AdsControllerTests : IDisposable
     [Fact]
     public void PlayingAds_EditorBridge_ChangesStateWithoutHostCalls()
     {
-        var bridge = new AdsRecordingBridge(isEditor: true);
+        var bridge = new RecordingBridge(isEditor: true);
         GamePlatform.Bridge = bridge;
         ctx.Ads.Init(new AdsRecordingAdapter());
 

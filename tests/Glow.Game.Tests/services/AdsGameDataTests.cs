@@ -1,3 +1,4 @@
+using Glow.Game.Tests.Fakes;
 using Glow.Engine;
 using Kelpie;
 
@@ -93,7 +94,7 @@ public sealed class AdsGameDataTests : IDisposable
     {
         if (!noBridge)
         {
-            var bridge = new AdsRecordingBridge(editor);
+            var bridge = new RecordingBridge(editor);
             bridge.Answers[(GameData.ApplicationClassName, "GetVersionCode")] = answer;
             GamePlatform.Bridge = bridge;
         }
