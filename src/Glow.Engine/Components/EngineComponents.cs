@@ -19,6 +19,7 @@ public static class EngineComponents
         ComponentRegistry.Register<ListLayout>(nameof(ListLayout));
         ComponentRegistry.Register<ParticleEmitter>(nameof(ParticleEmitter));
         ComponentRegistry.Register<AudioSource>(nameof(AudioSource));
+        ComponentRegistry.Register<PageFlip.PageFlipBook>(nameof(PageFlip.PageFlipBook));
 
         Animation.AnimationComponents.RegisterAll();
     }
