@@ -71,7 +71,10 @@ public sealed partial class PageFlipBook : Graphic, IPointerDownHandler, IPointe
     /// <summary>What the last page uncovers; null shows whatever lies below the node (the character).</summary>
     public Sprite? UnderSprite { get; set; }
 
-    /// <summary>Whether the player may drag pages. Turning it off mid-drag lets the page spring back, silently.</summary>
+    /// <summary>
+    /// Whether the player may drag pages (a canvas group above that is not interactable also stops them, as it
+    /// stops rays). Turning it off mid-drag lets the page spring back, silently.
+    /// </summary>
     public bool Interactable
     {
         get => interactable;
