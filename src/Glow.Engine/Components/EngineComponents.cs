@@ -19,7 +19,8 @@ public static class EngineComponents
         ComponentRegistry.Register<ListLayout>(nameof(ListLayout));
         ComponentRegistry.Register<ParticleEmitter>(nameof(ParticleEmitter));
         ComponentRegistry.Register<AudioSource>(nameof(AudioSource));
-        ComponentRegistry.Register<Erasing.EraseMask>("EraseMask");
+        ComponentRegistry.Register<Erasing.EraseMask>(nameof(Erasing.EraseMask));
+        ComponentRegistry.Register<PageFlip.PageFlipBook>(nameof(PageFlip.PageFlipBook));
 
         Animation.AnimationComponents.RegisterAll();
     }
