@@ -40,6 +40,9 @@ public static class GlowGame
 
     private static void BuildStartScene(SceneBuilder scene)
     {
+        // The start-up object installs the services first, in their fixed order.
+        scene.AddRoot("SDKManager").AddComponent<SDKManager>();
+
         // The persistent app object lives beside the canvas for the whole run.
         var app = scene.AddRoot("AlwaysAdHere");
         app.DontDestroyOnLoad = true;
