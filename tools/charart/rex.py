@@ -153,7 +153,9 @@ def hair_front():
     for d in ['M 636 600 C 654 520 640 400 540 340', 'M 560 620 C 590 520 560 400 440 350', 'M 470 640 C 480 540 430 420 330 390',
               'M 320 520 C 310 640 322 760 346 890']:
         s.line(d, shade(HAIR, -0.35), 3.5, op=0.85)
-    s.line('M 640 420 C 610 350 520 320 420 330', HAIR_L, 16, op=0.55)
+    s.add(f'<path d="M 650 430 C 622 360 540 322 440 330 C 520 336 590 362 626 424 C 600 392 540 366 470 362 C 560 380 620 420 650 470 Z" fill="{HAIR_L}" opacity="0.6"/>')
+    s.line('M 610 520 C 612 470 596 430 560 400', HAIR_L, 6, op=0.45)
+    s.line('M 290 470 C 284 520 286 580 296 640', HAIR_L, 7, op=0.5)
     s.line('M 312 560 C 306 620 310 690 320 740', HAIR_L, 8, op=0.45)
     s.hl(520, 320, 46, 10, rot=-8, op=0.3)
     return write_svg(R + 'hairFront.svg', (222, 282, 730, 955), s)
@@ -203,7 +205,8 @@ def gum_parts():
     s = Svg()
     s.add(f'<path d="M 296 930 C 310 922 350 924 362 932 C 366 944 352 952 330 952 C 308 952 292 944 296 930 Z" fill="{pink}" opacity="0.55"/>')
     s.line('M 300 936 C 312 950 316 966 312 980 M 356 936 C 350 954 352 968 360 978', pink, 3, op=0.6)
-    out['pile'] = write_svg(R + 'gumPile.svg', (285, 915, 375, 990), s)
+    s.line('M 296 900 C 286 920 290 940 300 956 M 366 896 C 376 916 372 938 362 952', pink, 2.5, op=0.7)
+    out['pile'] = write_svg(R + 'gumPile.svg', (280, 890, 385, 990), s)
     return out
 
 def pimple_parts():
@@ -215,9 +218,9 @@ def pimple_parts():
     s.hl(642, 584, 7, 4, op=0.5)
     out['dome'] = write_svg(R + 'pimpleDome.svg', (606, 558, 698, 632), s)
     s = Svg()
-    s.add(f'<ellipse cx="654" cy="578" rx="11" ry="9" fill="{s.rad([(0, "#FFFBEA"), (1, "#F2DFA0")])}" stroke="#D9B96A" stroke-width="2.5"/>')
-    s.add('<circle cx="650" cy="575" r="3" fill="#FFFFFF"/>')
-    out['head'] = write_svg(R + 'pimpleHead.svg', (640, 566, 668, 590), s)
+    s.add(f'<ellipse cx="654" cy="579" rx="13" ry="11" fill="{s.rad([(0, "#FFFDF2"), (0.7, "#FBEFC4"), (1, "#EBD592")], cx=0.4, cy=0.35)}" stroke="#CFAE5E" stroke-width="2.5"/>')
+    s.add('<ellipse cx="649" cy="575" rx="4" ry="3" fill="#FFFFFF"/>')
+    out['head'] = write_svg(R + 'pimpleHead.svg', (638, 564, 670, 594), s)
     s = Svg()
     s.add('<ellipse cx="652" cy="606" rx="16" ry="10" fill="#F4A39A" opacity="0.75"/>')
     s.add('<ellipse cx="648" cy="603" rx="5" ry="3" fill="#FFFFFF" opacity="0.5"/>')
@@ -231,10 +234,13 @@ def pimple_parts():
 
 def flakes():
     s = Svg()
+    rnd = random.Random(12)
     for x, y in [(700, 560), (735, 650), (688, 716), (742, 740)]:
-        s.add(f'<ellipse cx="{x}" cy="{y}" rx="24" ry="18" fill="#E9C7A9" opacity="0.8"/>')
-        for dx, dy, r in [(-10, -6, 5), (6, -8, 4), (10, 4, 5), (-4, 8, 4), (0, 0, 3)]:
-            s.add(f'<circle cx="{x+dx}" cy="{y+dy}" r="{r}" fill="#FFF8EE" stroke="#CDB69E" stroke-width="1.5"/>')
+        s.raw(f'<ellipse cx="{x}" cy="{y}" rx="26" ry="20" fill="#F08A84" opacity="0.45" filter="{s.blur(4)}"/>')
+        for i in range(7):
+            fx = x + rnd.uniform(-16, 16); fy = y + rnd.uniform(-12, 12); r = rnd.uniform(4, 8)
+            pts = ' '.join(f'{fx + r*rnd.uniform(0.6, 1.2)*math.cos(a):.1f},{fy + r*rnd.uniform(0.6, 1.2)*math.sin(a):.1f}' for a in [k*math.pi*2/5 + rnd.uniform(0, 1) for k in range(5)])
+            s.add(f'<polygon points="{pts}" fill="#FFF8EE" stroke="#D2BBA2" stroke-width="1.5" stroke-linejoin="round"/>')
     return write_svg(R + 'flakes.svg', (660, 530, 775, 770), s)
 
 def serum_dot():
@@ -366,9 +372,9 @@ def foam():
 
 def wax():
     s = Svg()
-    s.add(f'<path d="M 766 826 C 784 820 798 834 796 852 C 794 868 784 878 772 874 C 778 860 778 842 766 826 Z" fill="{s.rad([(0, "#F2C65A"), (1, "#B7822A")])}" stroke="#8C5E1C" stroke-width="3"/>')
-    s.add('<circle cx="784" cy="842" r="4" fill="#FFF0B0" opacity="0.8"/><circle cx="776" cy="862" r="3" fill="#8C5E1C" opacity="0.7"/>')
-    return write_svg(R + 'earWax.svg', (758, 815, 804, 884), s)
+    s.add(f'<path d="M 774 834 C 786 828 796 838 794 852 C 793 862 788 868 784 870 C 784 876 782 882 778 882 C 774 882 774 874 776 868 C 770 862 768 846 774 834 Z" fill="{s.rad([(0, "#F0C15A"), (0.7, "#C98E2E"), (1, "#9C6A1E")], cx=0.4, cy=0.35)}" stroke="#7A5216" stroke-width="2.5"/>')
+    s.add('<ellipse cx="782" cy="842" rx="3.5" ry="5" fill="#FFF0B0" opacity="0.85"/><circle cx="779" cy="858" r="2.5" fill="#7A5216" opacity="0.6"/>')
+    return write_svg(R + 'earWax.svg', (762, 822, 802, 888), s)
 
 def preview_ext():
     s = Svg()
@@ -383,8 +389,8 @@ def build():
     P['body'] = body(); P['neck'] = neck(); P['hairBack'] = hair_back(); P['head'] = head()
     F = face_parts(); P['hairFront'] = hair_front(); P['ext'] = extension()
     tw = [twig(i+1, a) for i, a in enumerate([-18, 12, -30, 40])]
-    G = gum_parts(); PM = pimple_parts(); FL = flakes(); SD = serum_dot(); ST = stubble(); CL = clippings(); FZ = frizz()
-    FR = fringe(); PF = puff_parts(); IG = ingrown(); FU = fuzz(); WF = wax_strip(); WB = wax_strip(True)
+    IG = ingrown(); G = gum_parts(); PM = pimple_parts(); FL = flakes(); SD = serum_dot(); ST = stubble(); CL = clippings(); FZ = frizz()
+    FR = fringe(); PF = puff_parts(); FU = fuzz(); WF = wax_strip(); WB = wax_strip(True)
     FO = foam(); WX = wax(); PV = preview_ext()
 
     root = N('Role1', c=(540, 960), size=(1080, 1920), note='Rex, the rock singer: hair and scalp (level 1). Node notes: docs/content/role1-role2.md')
@@ -426,7 +432,7 @@ def build():
     s122 = N('Image122', c=(540, 960), size=(1080, 1920))
     for i, (y0, y1) in enumerate([(850, 905), (905, 945), (945, 995)]):
         s122.add(N(f'h{i+1}', box=(262, y0, 392, y1)))
-    s122.add(N('gumPile', box=(285, 915, 375, 990), comps=[img(G['pile'])]))
+    s122.add(N('gumPile', box=(280, 890, 385, 990), comps=[img(G['pile'])]))
     gum = N('gum', c=(328, 920), size=(130, 150))
     gboxes = [(285, 850, 378, 918), (278, 888, 384, 956), (290, 922, 374, 990)]
     for k in range(3):
@@ -450,7 +456,8 @@ def build():
     s123.add(N('pop', box=(630, 590, 674, 622), active=False, comps=[img(PM['pop'])]))
     p = N('p', box=(610, 560, 694, 630))
     p.add(N('dome', box=(606, 558, 698, 632), comps=[img(PM['dome'])]))
-    p.add(N('head', box=(640, 566, 668, 590), comps=[img(PM['head'])]))
+    p.add(N('head', box=(638, 564, 670, 594), comps=[img(PM['head'])]))
+    p.add(N('burst', c=(654, 578), size=(80, 80), active=False, comps=[img(IG['burst'])]))
     p.add(N('ouch', box=(385, 755, 695, 870), active=False, comps=[img(PM['ouch'])]))
     p.add(N('wince', box=(485, 925, 595, 985), active=False, comps=[img(F['mouthWince'])]))
     dr = p.find('dome').rest(p); hr = p.find('head').rest(p)
@@ -465,7 +472,10 @@ def build():
                                track('dome', 'alpha', [key(0.3, 1), key(0.6, 0)]),
                                track('head', 'scale', [key(0, [1.4, 1.4]), key(0.16, [1.8, 1.9]), key(0.3, [0.2, 0.2])]),
                                track('head', 'anchoredPosition', [key(0, [hr[0], hr[1]+3]), key(0.16, [hr[0], hr[1]+10]), key(0.3, [hr[0]+6, hr[1]+40])]),
-                               track('head', 'alpha', [key(0.16, 1), key(0.3, 0)])] + ouch(0.02, 0.6),
+                               track('head', 'alpha', [key(0.16, 1), key(0.3, 0)]),
+                               track('burst', 'active', [key(0, False), key(0.28, True), key(0.6, False)]),
+                               track('burst', 'scale', ease_out_keys(0.28, 0.55, [0.3, 0.3], [1.4, 1.4], n=3)),
+                               track('burst', 'alpha', [key(0.28, 1), key(0.4, 1), key(0.58, 0)])] + ouch(0.02, 0.6),
              events=[{'time': 0.3, 'name': 'cut', 'string': 'Image123/pop'}])])]
     s123.add(p, tip_point('tips', 652, 596), end_marker('end', 652, 596))
     root.add(s123)
@@ -562,7 +572,7 @@ def build():
 
     # 132 ear wax
     s132 = N('Image132', c=(540, 960), size=(1080, 1920))
-    s132.add(N('wax', box=(758, 815, 804, 884), comps=[img(WX)]))
+    s132.add(N('wax', box=(762, 822, 802, 888), comps=[img(WX)]))
     s132.add(tip_rub('tips', 782, 850, w=40), end_marker('end', 782, 850))
     root.add(s132)
 
