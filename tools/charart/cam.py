@@ -34,7 +34,15 @@ def body():
     for y in (1380, 1480, 1580, 1680, 1780, 1880):
         s.line(f'M 130 {y+10} C 250 {y-20} 380 {y-10} 490 {y+10}', shade(VEST, -0.35), 4, op=0.6)
         s.line(f'M 950 {y+10} C 830 {y-20} 700 {y-10} 590 {y+10}', shade(VEST, -0.35), 4, op=0.6)
+    s.add('<path d="M 470 1300 L 496 1930" stroke="#DDE8E2" stroke-width="5" stroke-dasharray="4 5"/><path d="M 610 1300 L 584 1930" stroke="#DDE8E2" stroke-width="5" stroke-dasharray="4 5"/>')
     s.add('<rect x="484" y="1320" width="16" height="40" rx="6" fill="#E8E3F0" stroke="#7E7894" stroke-width="2"/>')
+    s.shape('M 700 1400 L 840 1390 L 846 1440 L 704 1452 Z', grad_fill(s, shade(VEST, -0.1)), sw=5)
+    s.add('<circle cx="300" cy="1420" r="42" fill="#FFF4E0" stroke="#C98E2E" stroke-width="5"/>')
+    s.add('<path d="M 270 1440 L 300 1392 L 330 1440 Z" fill="#F28A3A" stroke="#A65A1E" stroke-width="4" stroke-linejoin="round"/><path d="M 300 1440 L 300 1416" stroke="#A65A1E" stroke-width="4"/>')
+    vc = s.clip('<path d="M 120 1930 C 118 1460 150 1320 270 1262 C 340 1230 400 1196 440 1160 L 470 1300 L 496 1930 Z"/>'
+                '<path d="M 960 1930 C 962 1460 930 1320 810 1262 C 740 1230 680 1196 640 1160 L 610 1300 L 584 1930 Z"/>')
+    s.raw(f'<g clip-path="{vc}"><ellipse cx="120" cy="1640" rx="80" ry="320" fill="{shade(VEST, -0.45)}" opacity="0.4" filter="{s.blur(24)}"/>'
+          f'<ellipse cx="960" cy="1640" rx="80" ry="320" fill="{shade(VEST, -0.45)}" opacity="0.4" filter="{s.blur(24)}"/></g>')
     s.hl(230, 1330, 70, 22, rot=-30, op=0.25).hl(850, 1330, 70, 22, rot=30, op=0.18)
     s.shadow(540, 1160, 96, 18, op=0.28, sd=8)
     s.line('M 230 1600 C 236 1700 240 1800 238 1930', ol(VEST), 3, op=0.6)
@@ -89,6 +97,9 @@ def head():
     for (x, y) in (EL, ER):
         s.add(f'<path d="{eye_white_path(x, y)}" fill="#FFFFFF" stroke="{ol(SKIN)}" stroke-width="4"/>')
         s.add(f'<ellipse cx="{x}" cy="{y+26}" rx="{EW-14}" ry="{EH-36}" fill="#E4E0F2" opacity="0.6"/>')
+        s.line(f'M {x-EW+10} {y-EH-4} C {x-24} {y-EH-18} {x+24} {y-EH-18} {x+EW-10} {y-EH-4}', shade(SKIN, -0.3), 3, op=0.5)
+        s.line(f'M {x-EW*0.6} {y+EH+2} C {x-15} {y+EH+8} {x+15} {y+EH+8} {x+EW*0.6} {y+EH+2}', shade(SKIN, -0.25), 2.5, op=0.45)
+    s.raw(f'<g clip-path="{sh}"><path d="M 822 640 C 830 780 810 920 720 1010 C 660 1060 600 1076 540 1076 L 540 1100 L 860 1100 L 860 640 Z" fill="{shade(SKIN, -0.35)}" opacity="0.25" filter="{s.blur(18)}"/></g>')
     s.hl(400, 520, 70, 28, rot=-20, op=0.18)
     return write_svg(R + 'head.svg', (195, 390, 885, 1086), s)
 
@@ -188,6 +199,8 @@ def beanie():
     s.shape('M 236 520 C 360 490 720 490 844 520 L 850 600 C 720 572 360 572 230 600 Z', band, sw=7)
     for x in range(250, 840, 24):
         s.line(f'M {x} {528 - 20*(1-((x-540)/300)**2)} L {x} {594 - 24*(1-((x-540)/300)**2)}', shade(BEANIE, -0.3), 4, op=0.55)
+    s.add('<rect x="690" y="522" width="70" height="46" rx="10" fill="#FFF4E0" stroke="#B8622A" stroke-width="4" transform="rotate(4 725 545)"/>')
+    s.add('<path d="M 708 560 L 725 532 L 742 560 Z" fill="#3F8F6B" stroke="#2A5E46" stroke-width="3" stroke-linejoin="round"/>')
     s.hl(380, 380, 60, 24, rot=-35, op=0.3)
     s.hl(510, 232, 18, 10, op=0.55)
     # front curls peeking out

@@ -36,7 +36,21 @@ def body():
     s.line('M 830 1560 C 780 1540 730 1545 680 1560', ol(JACKET), 3, op=0.5)
     for x, y in [(400, 1230), (414, 1272), (680, 1230), (666, 1272)]:
         s.add(f'<circle cx="{x}" cy="{y}" r="6" fill="#F4E9FF" stroke="#8E84A8" stroke-width="2"/>')
+    jc = s.clip('<path d="M 120 1930 C 118 1460 150 1320 270 1268 C 350 1236 406 1206 452 1166 L 476 1240 L 500 1930 Z"/>'
+                '<path d="M 960 1930 C 962 1460 930 1320 810 1268 C 730 1236 674 1206 628 1166 L 604 1240 L 580 1930 Z"/>')
+    s.raw(f'<g clip-path="{jc}"><ellipse cx="120" cy="1640" rx="80" ry="320" fill="{shade(JACKET, -0.45)}" opacity="0.4" filter="{s.blur(24)}"/>'
+          f'<ellipse cx="960" cy="1640" rx="80" ry="320" fill="{shade(JACKET, -0.45)}" opacity="0.4" filter="{s.blur(24)}"/></g>')
+    s.add('<path d="M 480 1300 L 502 1930" stroke="#E3E0EE" stroke-width="5" stroke-dasharray="4 5"/>')
+    s.add('<path d="M 600 1300 L 578 1930" stroke="#E3E0EE" stroke-width="5" stroke-dasharray="4 5"/>')
     s.hl(230, 1340, 70, 22, rot=-30, op=0.24).hl(850, 1340, 70, 22, rot=30, op=0.16)
+    # pins on the right lapel: a star and a guitar pick
+    pts = []
+    for i in range(10):
+        a = -math.pi/2 + i*math.pi/5; r = 24 if i % 2 == 0 else 11
+        pts.append(f'{700+r*math.cos(a):.1f} {1318+r*math.sin(a):.1f}')
+    s.add(f'<path d="M {" L ".join(pts)} Z" fill="#FF8DB8" stroke="#B8406E" stroke-width="4" stroke-linejoin="round"/>')
+    s.add('<path d="M 744 1376 C 760 1368 784 1372 790 1386 C 792 1404 776 1424 762 1430 C 752 1414 740 1394 744 1376 Z" fill="#FFC54D" stroke="#B07A1E" stroke-width="4"/>')
+    s.hl(758, 1384, 6, 4, op=0.6).hl(694, 1312, 5, 3, op=0.6)
     s.shadow(540, 1180, 96, 18, op=0.28, sd=8)
     s.shadow(330, 1300, 110, 30, op=0.2, sd=14)
     s.line('M 230 1600 C 236 1700 240 1800 238 1930', ol(JACKET), 3, op=0.6)
@@ -85,6 +99,8 @@ def head():
         s.add(f'<circle cx="{x:.1f}" cy="{y:.1f}" r="1.3" fill="{shade(HAIR, -0.3)}" opacity="0.6"/>')
     s.raw('</g>')
     s.raw(f'<g clip-path="{sh}"><path d="M 380 640 C 460 610 600 612 660 640 L 660 690 C 600 660 470 660 380 700 Z" fill="{shade(SKIN, -0.3)}" opacity="0.35" filter="{s.blur(8)}"/></g>')
+    # form shadow on the side away from the light, and under the chin
+    s.raw(f'<g clip-path="{sh}"><path d="M 762 640 C 770 760 760 880 700 960 C 650 1010 590 1024 540 1024 L 540 1060 L 800 1060 L 800 640 Z" fill="{shade(SKIN, -0.35)}" opacity="0.28" filter="{s.blur(16)}"/></g>')
     # cheeks
     s.raw(f'<ellipse cx="412" cy="900" rx="52" ry="30" fill="#F08A84" opacity="0.35" filter="{s.blur(9)}"/>')
     s.raw(f'<ellipse cx="668" cy="900" rx="52" ry="30" fill="#F08A84" opacity="0.35" filter="{s.blur(9)}"/>')
@@ -92,6 +108,8 @@ def head():
     for (x, y) in (EYE_L, EYE_R):
         s.add(f'<ellipse cx="{x}" cy="{y}" rx="{EW}" ry="{EH}" fill="#FFFFFF" stroke="{ol(SKIN)}" stroke-width="4"/>')
         s.add(f'<ellipse cx="{x}" cy="{y+18}" rx="{EW-10}" ry="{EH-26}" fill="#E4E0F2" opacity="0.6"/>')
+        s.line(f'M {x-EW+6} {y-EH-8} C {x-20} {y-EH-22} {x+20} {y-EH-22} {x+EW-6} {y-EH-8}', shade(SKIN, -0.3), 3, op=0.55)
+        s.line(f'M {x-EW*0.6} {y+EH+7} C {x-15} {y+EH+12} {x+15} {y+EH+12} {x+EW*0.6} {y+EH+7}', shade(SKIN, -0.25), 2.5, op=0.45)
     s.hl(420, 560, 60, 28, rot=-30, op=0.2)
     return write_svg(R + 'head.svg', (310, 390, 840, 1040), s)
 
