@@ -17,7 +17,8 @@ namespace Glow.Desktop.Rendering;
 /// y-down space in one place, <see cref="ToView"/>; every vertex goes through the command's world matrix on the
 /// CPU, so rotation, scale, mirroring and pivots need no special cases. Colours are drawn premultiplied. A quad with a
 /// mask goes through <see cref="MaskShader"/> (the mask's texture kept up to date region by region), or, where that
-/// shader cannot run, through a picture × mask texture composed on the CPU.
+/// shader cannot run, through a picture × mask texture composed on the CPU. Masks apply to quads only; a mesh
+/// command's mask is not drawn.
 /// </summary>
 public sealed class RaylibRenderer : IRenderer, IDisposable
 {
