@@ -103,6 +103,10 @@ def fmt(v):
     return ('%.2f' % v).rstrip('0').rstrip('.')
 
 # ---------------- prefab nodes ----------------
+# Component types the game registers; a node's pending components of these types are written as real components.
+LIVE_TYPES = {'SoundController', 'PageFlipBook'}
+
+
 class N:
     def __init__(self, name, box=None, c=None, size=None, active=True, comps=None, kids=None, scale=None, rot=None,
                  pending=None, note=None, pivot=None, anchor=None):
@@ -132,8 +136,10 @@ class N:
         if self.scale is not None: d['scale'] = self.scale
         if self.rot is not None: d['rotation'] = self.rot
         if self.note: d['_note'] = self.note
-        if self.pending: d['_pending'] = self.pending
-        if self.comps: d['components'] = self.comps
+        live = [p for p in (self.pending or []) if p['type'] in LIVE_TYPES]
+        waiting = [p for p in (self.pending or []) if p['type'] not in LIVE_TYPES]
+        if waiting: d['_pending'] = waiting
+        if self.comps or live: d['components'] = self.comps + live
         mc = self.c if self.c is not None else parent_c
         if self.kids: d['children'] = [k.json(mc) for k in self.kids]
         return d
