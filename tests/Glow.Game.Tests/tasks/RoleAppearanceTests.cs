@@ -1,6 +1,5 @@
 using Glow.Engine.Animation;
 using Glow.Engine.Components;
-using Glow.Engine.Scene;
 
 namespace Glow.Game.Tests.Tasks;
 

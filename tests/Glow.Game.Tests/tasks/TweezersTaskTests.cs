@@ -114,6 +114,39 @@ public sealed class TweezersTaskTests : IDisposable
     }
 
     [Fact]
+    public void Step602_AfterTheFirstHit_TheToolStaysHidden_AndTheStepGoesOnByTaps()
+    {
+        var task = Armed(602, s =>
+        {
+            s.workingHideTool = true;
+            s.supportClick = true;
+            s.animatioType = 1;
+            s.triggerObject = "Image1/t1|Image1/t1|Image1/t1";
+            s.spineAnimation = "Image1/t1,react|Image1/t1,react|Image1/t1,react";
+        });
+
+        fx.DragRectTo(fx.PointOf("Image1/t1"));
+        Assert.Equal(1, task.currentCollideTimes);
+        Assert.False(fx.Tool.ActiveSelf);
+        fx.Seconds(0.6f);
+        Assert.True(task.startCheck);
+        Assert.False(fx.Tool.ActiveSelf);
+        Assert.Equal(1, task.currentCollideTimes);
+
+        fx.TapPlayArea();
+        Assert.Equal(2, task.currentCollideTimes);
+        Assert.False(fx.Active("Image1/tips"));
+        fx.Seconds(0.6f);
+        // The hidden tool's idle time is counted by the task, so the tip comes back.
+        Assert.True(fx.Active("Image1/tips"));
+        fx.TapPlayArea();
+        fx.Seconds(0.7f);
+
+        Assert.Equal(3, task.currentCollideTimes);
+        Assert.Equal(1, fx.OverCount);
+    }
+
+    [Fact]
     public void Level1Step121_ScriptedLiftAndDrop_StartsAndEndsWithRoleMoves_AndUsesTheEndEffectList()
     {
         fx.BuildRole();
