@@ -23,6 +23,7 @@ public static class GlowGame
         ComponentRegistry.Register<Toast>(nameof(Toast));
         ComponentRegistry.Register<LanguageLocalization>(nameof(LanguageLocalization));
         ComponentRegistry.Register<SoundController>(nameof(SoundController));
+        ComponentRegistry.Register<ToolsMove>(nameof(ToolsMove));
         LanguageLocalization.SetText = static (node, text) =>
         {
             var label = node.GetComponent<Text>();
