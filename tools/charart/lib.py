@@ -104,7 +104,7 @@ def fmt(v):
 
 # ---------------- prefab nodes ----------------
 # Component types the game registers; a node's pending components of these types are written as real components.
-LIVE_TYPES = {'SoundController', 'PageFlipBook'}
+LIVE_TYPES = {'SoundController', 'PageFlipBook', 'ToolsMove'}
 
 
 class N:

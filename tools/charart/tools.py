@@ -39,8 +39,7 @@ def write_tool(rel, name, parts, rect, rest=(300, 250), extra=None, note=None):
                                       '_note': 'hit box: the working tip (its own size is used)'}]
     if extra: kids += [mk(p) for p in extra]
     root = {'name': name, 'anchorMin': [0.5, 0], 'anchorMax': [0.5, 0], 'anchoredPosition': list(rest), 'size': [300, 300],
-            '_pending': [{'type': 'ToolsMove'}],
-            'components': [comeout()],
+            'components': [{'type': 'ToolsMove'}, comeout()],
             'children': [{'name': 'tool', 'size': [120, 120], '_note': 'the moving part; its centre is the grip under the finger',
                           'children': kids}]}
     if note: root['_note'] = note

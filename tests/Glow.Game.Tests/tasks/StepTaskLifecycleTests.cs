@@ -116,7 +116,7 @@ public sealed class StepTaskLifecycleTests : IDisposable
     public void TaskOver_RequestsTheAdvert_AppliesTheChanges_ClearsTheTool_AndCallsBackOnce()
     {
         var analytics = new RecordingAnalytics();
-        AnalyticsController.Instance.analyticsInstance = analytics;
+        AnalyticsController.Instance.InitAnalytics(analytics);
         fx.AddStep(304, s =>
         {
             s.isShowAd = true;
