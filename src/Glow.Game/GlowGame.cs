@@ -23,6 +23,7 @@ public static class GlowGame
         ComponentRegistry.Register<Toast>(nameof(Toast));
         ComponentRegistry.Register<LanguageLocalization>(nameof(LanguageLocalization));
         ComponentRegistry.Register<SoundController>(nameof(SoundController));
+        ComponentRegistry.Register<ToolsMove>(nameof(ToolsMove));
         LanguageLocalization.SetText = static (node, text) =>
         {
             var label = node.GetComponent<Text>();
@@ -40,6 +41,9 @@ public static class GlowGame
 
     private static void BuildStartScene(SceneBuilder scene)
     {
+        // The start-up object installs the services first, in their fixed order.
+        scene.AddRoot("SDKManager").AddComponent<SDKManager>();
+
         // The persistent app object lives beside the canvas for the whole run.
         var app = scene.AddRoot("AlwaysAdHere");
         app.DontDestroyOnLoad = true;

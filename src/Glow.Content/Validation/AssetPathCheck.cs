@@ -7,11 +7,15 @@ namespace Glow.Content.Validation;
 /// Every asset path named in a prefab or data JSON file exists in a package. A string value counts as an asset
 /// path when it ends in .png, .wav, .ogg, .mp3 or .prefab; it resolves as a path under the asset package prefix,
 /// under the built-in prefix, or as a full entry path. A value ending in .svg is a fault: the package holds SVG
-/// art as .png.
+/// art as .png. The audio path of a skeleton event (a member named "audio") is written without its folder: the game
+/// plays it from "Audio/Effect/", so it also resolves there.
 /// </summary>
 public sealed class AssetPathCheck : IContentCheck
 {
     private static readonly string[] AssetExtensions = [".png", ".wav", ".ogg", ".mp3", ".prefab"];
+
+    /// <summary>Where the game looks up the audio path of a skeleton event ("ggg" events).</summary>
+    public const string EventAudioFolder = "Audio/Effect/";
 
     public void Run(ContentContext context, ICollection<ContentFault> faults)
     {
@@ -46,7 +50,12 @@ public sealed class AssetPathCheck : IContentCheck
         {
             case JsonValueKind.Object:
                 foreach (var member in element.EnumerateObject())
-                    Walk(member.Value, JsonPath.Member(path, member.Name), context, file, faults);
+                {
+                    if (member.Name == "audio" && member.Value.ValueKind == JsonValueKind.String)
+                        CheckValue(member.Value.GetString()!, JsonPath.Member(path, member.Name), context, file, faults, EventAudioFolder);
+                    else
+                        Walk(member.Value, JsonPath.Member(path, member.Name), context, file, faults);
+                }
                 break;
             case JsonValueKind.Array:
                 var i = 0;
@@ -59,7 +68,8 @@ public sealed class AssetPathCheck : IContentCheck
         }
     }
 
-    private static void CheckValue(string value, string path, ContentContext context, string file, ICollection<ContentFault> faults)
+    private static void CheckValue(string value, string path, ContentContext context, string file, ICollection<ContentFault> faults,
+        string? folder = null)
     {
         var ext = Path.GetExtension(value).ToLowerInvariant();
         if (ext == ContentPlanner.SvgExtension)
@@ -68,6 +78,7 @@ public sealed class AssetPathCheck : IContentCheck
             return;
         }
         if (!AssetExtensions.Contains(ext) || Resolve(context, value) != null) return;
+        if (folder != null && Resolve(context, folder + value) != null) return;
 
         var near = Candidates(value).Select(context.FindIgnoringCase).FirstOrDefault(e => e != null);
         var hint = near == null ? "" : $" (a package has \"{near.EntryPath}\": letter case differs)";

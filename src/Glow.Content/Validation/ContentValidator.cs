@@ -19,6 +19,8 @@ public sealed class ContentValidator
         new AssetPathCheck(),
         new FontsCheck(),
         new FontCoverageCheck(),
+        new LevelStepCheck(),
+        new SkeletonEventAudioCheck(),
     ];
 
     /// <summary>Plans the packages, compiles the tables and runs every check; an empty list means the content is sound.</summary>

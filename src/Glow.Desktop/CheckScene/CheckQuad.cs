@@ -5,7 +5,7 @@ using Glow.Engine.Scene;
 
 namespace Glow.Desktop.CheckScene;
 
-/// <summary>A picture or plain colour over the node's rectangle, with an optional fill (check scene only).</summary>
+/// <summary>A picture or plain colour over the node's rectangle, with an optional fill and mask (check scene only).</summary>
 internal sealed class CheckQuad : Graphic
 {
     public Sprite? Sprite { get; set; }
@@ -17,6 +17,9 @@ internal sealed class CheckQuad : Graphic
     public int FillOrigin { get; set; }
 
     public bool FillClockwise { get; set; }
+
+    /// <summary>An alpha mask over the picture (the sprite shows where the mask keeps it).</summary>
+    public Sprite? Mask { get; set; }
 
     public override void Draw(DrawContext context)
     {
@@ -31,6 +34,7 @@ internal sealed class CheckQuad : Graphic
             FillAmount = FillAmount,
             FillOrigin = FillOrigin,
             FillClockwise = FillClockwise,
+            Mask = Mask,
         });
     }
 }

@@ -2,6 +2,8 @@ using System.Numerics;
 using Glow.Desktop.Host;
 using Glow.Engine;
 using Glow.Engine.Assets;
+using Glow.Engine.Components;
+using Glow.Engine.Erasing;
 using Glow.Engine.Rendering;
 using Glow.Engine.Scene;
 using SkiaSharp;
@@ -12,7 +14,8 @@ namespace Glow.Desktop.CheckScene;
 /// A screen of the engine's own drawing primitives for checking the renderer by eye: a full-screen background and
 /// 40 turning 400-unit translucent pictures (the typical load), corner markers (orientation), a bar turned +30°
 /// (it must point up and to the right), linear and radial fills, a clipped panel, a vertex-coloured mesh, and
-/// texts (bold with outline, wrapped, right-to-left, accents), and a little sound.
+/// texts (bold with outline, wrapped, right-to-left, accents), a picture being rubbed out by an erase mask along a
+/// moving path (with a small pie-filled copy sharing its mask), and a little sound.
 /// </summary>
 public static class RendererCheckScene
 {
@@ -81,6 +84,8 @@ public static class RendererCheckScene
             IndexCount = 3,
         };
 
+        Erasing(root, disc);
+
         var counter = Text(root, "FrameCounter", 540, 150, 600, 60, "", 40, TextAlign.MiddleCenter, color: Color4.FromHex("#3A2A4D"));
         counter.AddComponent<CheckFrameLabel>().Label = counter.GetComponent<CheckText>();
 
@@ -92,6 +97,35 @@ public static class RendererCheckScene
         host.EscapePressed += () => host.RequestQuit();
         host.Log.Info("Renderer check scene started.");
         return null;
+    }
+
+    // The picture is a PNG (mipmapped upload) turned a little, so the mask must follow the node's transform.
+    private static void Erasing(Node root, Sprite disc)
+    {
+        var picture = Place(root, "ErasePicture", 540, 690, 320, 320);
+        picture.LocalEulerAngles = new Vector3(0, 0, -8);
+        var image = picture.AddComponent<Image>();
+        image.Sprite = PictureSprite();
+
+        var eraser = root.CreateChild("Eraser");
+        var mask = eraser.AddComponent<EraseMask>();
+        mask.BrushSize = 64;
+        mask.Target = image;
+        var driver = eraser.AddComponent<CheckEraser>();
+        mask.PointerDownProvider = () => true;
+        mask.PositionProvider = () => driver.BrushPosition;
+        driver.Mask = mask;
+        driver.Picture = picture;
+        driver.Marker = Quad(root, "BrushMarker", 0, 0, 14, 14, Color4.FromHex("#E53935"), disc);
+        var label = Text(root, "EraseLabel", 300, 990, 260, 44, "", 34, TextAlign.MiddleCenter, color: Color4.FromHex("#3A2A4D"));
+        driver.Label = label.GetComponent<CheckText>();
+
+        var copy = Quad(root, "EraseCopy", 300, 1100, 140, 140, Color4.White, image.Sprite);
+        var q = copy.GetComponent<CheckQuad>()!;
+        q.Mask = mask.MaskSprite;
+        q.FillMethod = FillMethod.Radial360;
+        q.FillClockwise = true;
+        copy.AddComponent<CheckAnimator>().Fill = q;
     }
 
     private static Node Place(Node parent, string name, float x, float y, float w, float h)
@@ -173,6 +207,29 @@ public static class RendererCheckScene
             px[i + 3] = 255;
         }
         return new Sprite("CheckScene/checker", size, size, px);
+    }
+
+    // Rings in the palette with a dark dot in the upper-left corner (which way up the mask is), encoded as PNG.
+    private static Sprite PictureSprite()
+    {
+        const int size = 384;
+        using var bitmap = new SKBitmap(new SKImageInfo(size, size, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            canvas.Clear(SKColors.Transparent);
+            using var paint = new SKPaint { IsAntialias = true };
+            var rings = new[] { new SKColor(255, 143, 177), new SKColor(143, 211, 255), new SKColor(255, 224, 143), new SKColor(184, 242, 160) };
+            for (var i = 0; i < 8; i++)
+            {
+                paint.Color = rings[i % rings.Length];
+                canvas.DrawCircle(size / 2f, size / 2f, size / 2f - 4 - i * 22, paint);
+            }
+            paint.Color = new SKColor(60, 30, 90);
+            canvas.DrawCircle(48, 48, 28, paint);
+        }
+        using var image = SKImage.FromBitmap(bitmap);
+        using var png = image.Encode(SKEncodedImageFormat.Png, 100);
+        return new Sprite("CheckScene/rings.png", png.ToArray());
     }
 
     // A rounded square with a soft edge and a dot in its upper-right corner, encoded as PNG (the decode path).

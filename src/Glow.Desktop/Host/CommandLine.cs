@@ -8,7 +8,7 @@ public static class CommandLine
     public const string Usage =
         "usage: GlowClinic [--data-dir DIR] [--headless] [--frames N] [--fixed-dt S] [--autoplay] [--levels N]\n" +
         "                  [--screenshot-dir DIR] [--screenshot-every N] [--log] [--stats] [--dump-prefs]\n" +
-        "                  [--check-scene] [--help]";
+        "                  [--check-scene] [--check-ads] [--help]";
 
     /// <summary>Returns the options, or null with <paramref name="error"/> set to a one-line message.</summary>
     public static CommandLineOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -49,6 +49,7 @@ public static class CommandLine
                 case "--stats": if (Flag(out err)) o = o with { Stats = true }; break;
                 case "--dump-prefs": if (Flag(out err)) o = o with { DumpPrefs = true }; break;
                 case "--check-scene": if (Flag(out err)) o = o with { CheckScene = true }; break;
+                case "--check-ads": if (Flag(out err)) o = o with { CheckAds = true }; break;
                 case "--help" or "-h": if (Flag(out err)) o = o with { ShowHelp = true }; break;
                 case "--data-dir":
                     if (Path(arg, Value(), out var dir, out err)) o = o with { DataDir = dir };

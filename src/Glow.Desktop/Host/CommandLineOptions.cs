@@ -33,5 +33,8 @@ public sealed record CommandLineOptions
     /// <summary>Start the renderer check scene instead of the game.</summary>
     public bool CheckScene { get; init; }
 
+    /// <summary>--check-ads: the test ad network shows an interstitial, then a rewarded video, over the check scene.</summary>
+    public bool CheckAds { get; init; }
+
     public bool ShowHelp { get; init; }
 }

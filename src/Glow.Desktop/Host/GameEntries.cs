@@ -16,5 +16,5 @@ public static class GameEntries
     public static Func<GameEngine, HostContext, IDisposable?> CheckScene { get; } = RendererCheckScene.Start;
 
     public static Func<GameEngine, HostContext, IDisposable?> Select(CommandLineOptions options) =>
-        options.CheckScene ? CheckScene : Game;
+        options.CheckAds ? AdCheckScene.Start : options.CheckScene ? CheckScene : Game;
 }

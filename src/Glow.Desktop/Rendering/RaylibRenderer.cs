@@ -15,7 +15,10 @@ namespace Glow.Desktop.Rendering;
 /// Draws the frame's draw list straight into the window through a 2D camera whose zoom is the letterbox scale
 /// (no full-size render target), with a scissor for the bars. The canvas's y-up units are flipped to raylib's
 /// y-down space in one place, <see cref="ToView"/>; every vertex goes through the command's world matrix on the
-/// CPU, so rotation, scale, mirroring and pivots need no special cases. Colours are drawn premultiplied.
+/// CPU, so rotation, scale, mirroring and pivots need no special cases. Colours are drawn premultiplied. A quad with a
+/// mask goes through <see cref="MaskShader"/> (the mask's texture kept up to date region by region), or, where that
+/// shader cannot run, through a picture × mask texture composed on the CPU. Masks apply to quads only; a mesh
+/// command's mask is not drawn.
 /// </summary>
 public sealed class RaylibRenderer : IRenderer, IDisposable
 {
@@ -24,6 +27,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly TextureCache textures;
     private readonly FontLibrary fonts;
     private readonly TextCache texts;
+    private readonly MaskShader? maskShader;
+    private readonly MaskTextureCache masks;
+    private readonly MaskCompositeCache composites;
     private readonly List<(int X, int Y, int W, int H)> clips = new();
     private readonly uint whiteTexture;
     private long frame;
@@ -33,6 +39,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         textures = new TextureCache(log);
         fonts = new FontLibrary(assets, log);
         texts = new TextCache(fonts, log);
+        var uploader = new RaylibTextureUploader();
+        masks = new MaskTextureCache(uploader);
+        composites = new MaskCompositeCache(uploader);
+        // GLOW_CPU_MASKS=1 takes the fallback on purpose, to check it on a GPU where the shader works.
+        maskShader = Environment.GetEnvironmentVariable("GLOW_CPU_MASKS") == "1"
+            ? LogCpuMasks(log)
+            : MaskShader.TryLoad(log);
         whiteTexture = Rlgl.GetTextureIdDefault();
         Letterbox = new Letterbox(RaylibHost.DefaultWidth, RaylibHost.DefaultHeight);
     }
@@ -46,6 +59,15 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public int CachedTextures => textures.Count;
 
     public int CachedTexts => texts.Count;
+
+    /// <summary>Whether masked quads are drawn by the mask shader (false: composed on the CPU).</summary>
+    public bool MasksOnGpu => maskShader != null;
+
+    private static MaskShader? LogCpuMasks(ILog log)
+    {
+        log.Info("Masked pictures are composed on the CPU (GLOW_CPU_MASKS=1).");
+        return null;
+    }
 
     public void Render(DrawList list)
     {
@@ -82,7 +104,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         EndMode2D();
         EndScissorMode();
         textures.Trim(frame);
-        if (frame % 60 == 0) texts.Trim(frame);
+        if (frame % 60 == 0)
+        {
+            texts.Trim(frame);
+            masks.Trim(frame);
+            composites.Trim(frame);
+        }
     }
 
     /// <summary>Uploads a changed rectangle of a sprite (pixels, top-left origin) without re-sending the whole picture.</summary>
@@ -108,6 +135,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private void DrawQuad(in DrawCommand cmd)
     {
         if (!(cmd.FillAmount > 0f) || cmd.Color.A <= 0f) return;
+        if (cmd.Mask is { } mask)
+        {
+            DrawMaskedQuad(cmd, mask);
+            return;
+        }
         var texture = whiteTexture;
         var uv = new Vector4(0, 0, 1, 1); // u0, vTop, u1, vBottom
         if (cmd.Sprite is { } sprite)
@@ -116,6 +148,34 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             texture = t.Id;
             uv = SourceUv(cmd.SourceRect, t.Width, t.Height);
         }
+        EmitFilled(cmd, texture, uv);
+    }
+
+    // A mask that cannot be made draws nothing: showing the whole picture would show what was erased.
+    private void DrawMaskedQuad(in DrawCommand cmd, Sprite mask)
+    {
+        if (maskShader == null)
+        {
+            if (!composites.TryGet(cmd.Sprite, mask, cmd.SourceRect, frame, out var composite)) return;
+            EmitFilled(cmd, composite.Id, cmd.Sprite == null ? new Vector4(0, 0, 1, 1) : SourceUv(cmd.SourceRect, composite.Width, composite.Height));
+            return;
+        }
+        if (!masks.TryGet(mask, frame, out var maskTexture)) return;
+        var texture = whiteTexture;
+        var uv = new Vector4(0, 0, 1, 1);
+        if (cmd.Sprite is { } sprite)
+        {
+            if (!textures.TryGet(sprite, frame, out var t)) return;
+            texture = t.Id;
+            uv = SourceUv(cmd.SourceRect, t.Width, t.Height);
+        }
+        maskShader.Begin(maskTexture, MaskPixels.TextureToMask(uv));
+        EmitFilled(cmd, texture, uv);
+        maskShader.End();
+    }
+
+    private static void EmitFilled(in DrawCommand cmd, uint texture, Vector4 uv)
+    {
         var m = cmd.World * ToView;
         var color = Premultiplied(cmd.Color);
         var r = cmd.LocalRect;
@@ -139,7 +199,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
-    private static Vector4 SourceUv(RectF? source, int width, int height)
+    internal static Vector4 SourceUv(RectF? source, int width, int height)
     {
         if (source is not { } s || width <= 0 || height <= 0) return new Vector4(0, 0, 1, 1);
         return new Vector4(s.X / width, s.Y / height, s.XMax / width, s.YMax / height);
@@ -189,9 +249,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private static void Vertex(in Matrix3x2 m, RectF r, Vector4 uv, float u, float v)
     {
         var p = Vector2.Transform(new Vector2(r.X + u * r.Width, r.Y + v * r.Height), m);
-        Rlgl.TexCoord2f(uv.X + (uv.Z - uv.X) * u, uv.W + (uv.Y - uv.W) * v);
+        var t = TexCoord(uv, u, v);
+        Rlgl.TexCoord2f(t.X, t.Y);
         Rlgl.Vertex2f(p.X, p.Y);
     }
+
+    /// <summary>The texture coordinate of the point (u, v) of a quad's unit square (y up) for uv = (u0, vTop, u1, vBottom).</summary>
+    internal static Vector2 TexCoord(Vector4 uv, float u, float v) => new(uv.X + (uv.Z - uv.X) * u, uv.W + (uv.Y - uv.W) * v);
 
     // ---------------- text ----------------
 
@@ -319,6 +383,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
+        maskShader?.Dispose();
+        composites.Dispose();
+        masks.Dispose();
         texts.Dispose();
         textures.Dispose();
         fonts.Dispose();

@@ -13,4 +13,9 @@ public sealed record AttributionSettings
     [JsonConverter(typeof(ScalarTextDictionaryConverter))]
     public IReadOnlyDictionary<string, string> Conversion { get; init; } =
         new Dictionary<string, string> { ["af_status"] = "Organic" };
+
+    /// <summary>The credentials are never printed.</summary>
+    public override string ToString() =>
+        $"AttributionSettings {{ DevKey = {(DevKey.Length == 0 ? "(empty)" : "(set)")}, " +
+        $"AppId = {(AppId.Length == 0 ? "(empty)" : "(set)")}, Conversion = {Conversion.Count} entries }}";
 }

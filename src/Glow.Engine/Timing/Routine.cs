@@ -10,6 +10,7 @@ public sealed class Routine
     internal double ResumeAt;
     internal bool ResumeOnRealTime;
     internal Func<bool>? ResumeWhen;
+    internal long ResumeAfterFrame = -1;
     internal bool AtEndOfFrame;
 
     internal Routine(IEnumerator body, Component? owner)

@@ -64,6 +64,12 @@ public sealed class RoutineRunner
 
     private bool Ready(Routine r)
     {
+        if (r.ResumeAfterFrame >= 0)
+        {
+            if (clock.FrameCount <= r.ResumeAfterFrame) return false;
+            r.ResumeAfterFrame = -1;
+            return true;
+        }
         if (r.ResumeWhen != null)
         {
             if (!r.ResumeWhen()) return false;
@@ -98,7 +104,7 @@ public sealed class RoutineRunner
             switch (top.Current)
             {
                 case null:
-                    r.ResumeWhen = NextFrame(clock.FrameCount);
+                    r.ResumeAfterFrame = clock.FrameCount;
                     return;
                 case WaitSeconds w:
                     r.ResumeOnRealTime = w.RealTime;
@@ -117,12 +123,10 @@ public sealed class RoutineRunner
                     r.ResumeWhen = () => other.IsDone;
                     return;
                 default:
-                    r.ResumeWhen = NextFrame(clock.FrameCount);
+                    r.ResumeAfterFrame = clock.FrameCount;
                     return;
             }
         }
         r.IsDone = true;
     }
-
-    private Func<bool> NextFrame(long frame) => () => clock.FrameCount > frame;
 }

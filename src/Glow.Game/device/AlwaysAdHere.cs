@@ -82,6 +82,9 @@ public sealed class AlwaysAdHere : Component
     // The effect channel of a phone engine is one source: "playing" means its last started clip still sounds.
     private AudioClip? lastSingle;
 
+    /// <summary>True while the effect channel's last single-instance sound still plays (tools mute their own source).</summary>
+    public bool IsEffectChannelBusy => IsEffectChannelPlaying();
+
     private bool IsEffectChannelPlaying() => lastSingle != null && engine != null && engine.Audio.IsEffectPlaying(lastSingle);
 
     public void StopEffect()

@@ -2,8 +2,8 @@
 public static partial class Util
 {
     /// <summary>The host's app activity class and the static field that holds the current activity.</summary>
-    public const string ActivityClassName = "com.glowclinic.app.AppActivity";
-    public const string CurrentActivityField = "currentActivity";
+    public const string ActivityClassName = HostClasses.AppActivity;
+    public const string CurrentActivityField = HostClasses.CurrentActivityField;
 
     /// <summary>Completed levels shown before the rating is offered.</summary>
     public static int savedThreshold = 1;

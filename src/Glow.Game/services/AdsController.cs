@@ -13,7 +13,7 @@ namespace Kelpie;
 public sealed class AdsController : SingleTon<AdsController>
 {
     /// <summary>The host class told whether an ad is on screen.</summary>
-    public const string AdStateClassName = "com.glowclinic.app.AdState";
+    public const string AdStateClassName = HostClasses.AdState;
 
     /// <summary>Real-time seconds between an ad leaving the screen and that being reported.</summary>
     public const float AdOffDelaySeconds = 0.5f;

@@ -10,7 +10,7 @@ namespace Kelpie;
 public sealed class GameData : SingleTon<GameData>
 {
     /// <summary>The host application class that reports the version code.</summary>
-    public const string ApplicationClassName = "com.glowclinic.app.GlowApplication";
+    public const string ApplicationClassName = HostClasses.Application;
 
     public const int InitialInsertTime = 30;
 

@@ -1,18 +1,24 @@
 namespace Kelpie;
 
-/// <summary>The sink of every analytics event and user property; all calls but the parameter lookup are fire-and-forget.</summary>
+/// <summary>
+/// The sink of every analytics event and user property. Values of event parameters are ints, longs, floats,
+/// doubles, bools or strings. Everything is fire-and-forget except <see cref="GetOnlineParamsByKey"/>.
+/// </summary>
 public interface IAnalytics
 {
+    /// <summary>Called once when the sink is installed.</summary>
     void InitAnalytics();
 
     void SetProperty(string key, string value);
 
     void OnNewEvent(string eventId);
 
-    void OnNewEvent(string eventId, Dictionary<string, object> parameters);
+    /// <summary>An event with parameters, sent in the dictionary's order.</summary>
+    void OnNewEvent(string eventId, IDictionary<string, object> properties);
 
     void OnNewEvent(string eventId, string key, object value);
 
+    /// <summary>Reports the time run so far; the sink calls it itself.</summary>
     void SendRunTime();
 
     string GetOnlineParamsByKey(string key);

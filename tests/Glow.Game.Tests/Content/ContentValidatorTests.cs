@@ -58,6 +58,22 @@ public sealed class ContentValidatorTests : IDisposable
     }
 
     [Theory]
+    [InlineData("hit.wav", true)]
+    [InlineData("Audio/Effect/hit.wav", true)]
+    [InlineData("miss.wav", false)]
+    public void Validate_ResolvesEventAudioUnderTheEffectFolder(string audio, bool valid)
+    {
+        WriteAssets();
+        content.Write("package/TempRes/Role1.prefab", $$"""
+            { "components": [ { "type": "SkeletonAnimation", "eventDefinitions": { "ggg_hit": { "audio": "{{audio}}" } } } ] }
+            """);
+
+        var faults = Validate();
+
+        Assert.Equal(valid ? [] : ["$.components[0].eventDefinitions.ggg_hit.audio"], faults.Select(f => f.Field));
+    }
+
+    [Theory]
     [InlineData("Art/star.svg", "names SVG source art; the package holds it as \"Art/star.png\"")]
     [InlineData("Art/Star.png", "letter case differs")]
     [InlineData("Audio/Effect/hit.ogg", "is not in the packages")]

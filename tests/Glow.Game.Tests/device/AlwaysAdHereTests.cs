@@ -38,7 +38,7 @@ public sealed class AlwaysAdHereTests : IDisposable
         engine.Scenes.Register("StartScene", _ => { });
         engine.Scenes.LoadNow("StartScene");
         UIManager.GetInstance().InitScene("StartScene");
-        AnalyticsController.Instance.analyticsInstance = analytics;
+        AnalyticsController.Instance.InitAnalytics(analytics);
         GamePlatform.Bridge = bridge;
         bridge.Answers[(Activity, "isNetworkConnected")] = true;
         app = engine.CreateSceneRoot("AlwaysAdHere").AddComponent<AlwaysAdHere>();

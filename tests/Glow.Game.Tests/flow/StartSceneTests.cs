@@ -55,7 +55,7 @@ public sealed class StartSceneTests : IDisposable
         engine.Assets.BuiltIn = BuiltIn();
         engine.Assets.BundleFolder = bundleFolder;
         engine.Assets.LoadSynchronously = true;
-        AnalyticsController.Instance.analyticsInstance = analytics;
+        AnalyticsController.Instance.InitAnalytics(analytics);
         GlowGame.Start(engine);
         return engine.Canvas.GetComponent<StartScene>()!;
     }

@@ -1,0 +1,6 @@
+namespace Kelpie;
+
+public enum DetailInsertScene
+{
+    Demo = 0,
+}

@@ -1,0 +1,6 @@
+namespace Kelpie;
+
+public enum DetailRewardItemScene
+{
+    Demo = 0,
+}
