@@ -20,11 +20,7 @@ public static partial class Util
         if (count < savedThreshold || prefs.GetInt(RateSeeKey, 0) != 0) return;
         prefs.SetInt(RateSeeKey, 1);
         prefs.Flush();
-        if (GameData.Instance.isOrganic)
-        {
-            if (FlowHooks.openReview != null) FlowHooks.openReview();
-            else GameEngine.Current?.Log.Info("no review service: the review flow was not opened");
-        }
+        if (ServiceLinks.IsOrganic) FlowHooks.openReview();
         else UIManager.GetInstance().PushPage<RatePage>();
     }
 }

@@ -196,7 +196,7 @@ public sealed class GamePage : UIPage, IPointerDownHandler, IPointerUpHandler, I
         else if (roleContainer == null) LogError("GamePage: the page template has no roleContainer");
         else role = GameTemplates.Instantiate(template, roleContainer);
 
-        if (imageEffect != null) FlowHooks.setImage?.Invoke(imageEffect, info, 1f);
+        if (imageEffect != null) FlowHooks.setImage(imageEffect, info, 1f);
 
         if (currentStep != -1)
         {
@@ -355,9 +355,16 @@ public sealed class GamePage : UIPage, IPointerDownHandler, IPointerUpHandler, I
             LogError("GamePage: step " + stepId + " has no task type " + stepType);
             return null;
         }
-        if (FlowHooks.createTask == null || !role.IsAlive() || toolContainer == null) return null;
+        if (!role.IsAlive() || toolContainer == null) return null;
         return FlowHooks.createTask(new LevelTaskRequest(stepType, stepId, toolContainer, role, OnceTaskOver(), this));
     }
+
+    /// <summary>The game's task classes by step type; the types that have no class yet create no task.</summary>
+    public static ILevelTask? CreateStepTask(LevelTaskRequest r) => r.StepType switch
+    {
+        1 => new TweezersTask(r.StepId, r.ToolContainer, r.Role, r.TaskOver),
+        _ => null,
+    };
 
     // Each task gets its own continuation that works once: a task that reports twice must not skip a step.
     private Action OnceTaskOver()

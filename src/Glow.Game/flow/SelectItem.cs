@@ -36,7 +36,7 @@ public sealed class SelectItem : Component
         {
             // The copy stays inside its picture area, whatever the character template holds around it.
             if (picture.GetComponent<RectClip>() == null) picture.AddComponent<RectClip>();
-            FlowHooks.setImage?.Invoke(picture, levelInfo, RoleScale);
+            FlowHooks.setImage(picture, levelInfo, RoleScale);
         }
         var label = Node.Find("level")?.GetComponent<Text>();
         if (label != null) label.Content = "Lv" + levelInfo.ID;

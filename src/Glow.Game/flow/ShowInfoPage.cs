@@ -115,11 +115,7 @@ public sealed class ShowInfoPage : UIPage
         SetLabel(ButtonReward, data.showRewardAd ? RewardOnLabel : RewardOffLabel);
     }
 
-    private static void OnClearClicked()
-    {
-        if (FlowHooks.openReview != null) FlowHooks.openReview();
-        else GameEngine.Current?.Log.Info("no review service: the review flow was not opened");
-    }
+    private static void OnClearClicked() => FlowHooks.openReview();
 
     private static void SetLabel(Button? button, string label)
     {

@@ -84,7 +84,7 @@ internal sealed class FlowTestContext : IDisposable
         Engine.Scenes.Register("StartScene", _ => { });
         Engine.Scenes.LoadNow("StartScene");
         UIManager.GetInstance().InitScene("StartScene");
-        AnalyticsController.Instance.analyticsInstance = Analytics;
+        AnalyticsController.Instance.InitAnalytics(Analytics);
         Engine.CreateSceneRoot("AlwaysAdHere").AddComponent<AlwaysAdHere>();
 
         FlowHooks.createTask = r =>
