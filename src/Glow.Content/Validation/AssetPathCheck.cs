@@ -7,15 +7,11 @@ namespace Glow.Content.Validation;
 /// Every asset path named in a prefab or data JSON file exists in a package. A string value counts as an asset
 /// path when it ends in .png, .wav, .ogg, .mp3 or .prefab; it resolves as a path under the asset package prefix,
 /// under the built-in prefix, or as a full entry path. A value ending in .svg is a fault: the package holds SVG
-/// art as .png. The audio path of a skeleton event (a member named "audio") is written without its folder: the game
-/// plays it from "Audio/Effect/", so it also resolves there.
+/// art as .png. The audio path of a skeleton event (a member named "audio") is left to <see cref="SkeletonEventAudioCheck"/>.
 /// </summary>
 public sealed class AssetPathCheck : IContentCheck
 {
     private static readonly string[] AssetExtensions = [".png", ".wav", ".ogg", ".mp3", ".prefab"];
-
-    /// <summary>Where the game looks up the audio path of a skeleton event ("ggg" events).</summary>
-    public const string EventAudioFolder = "Audio/Effect/";
 
     public void Run(ContentContext context, ICollection<ContentFault> faults)
     {
@@ -51,10 +47,9 @@ public sealed class AssetPathCheck : IContentCheck
             case JsonValueKind.Object:
                 foreach (var member in element.EnumerateObject())
                 {
-                    if (member.Name == "audio" && member.Value.ValueKind == JsonValueKind.String)
-                        CheckValue(member.Value.GetString()!, JsonPath.Member(path, member.Name), context, file, faults, EventAudioFolder);
-                    else
-                        Walk(member.Value, JsonPath.Member(path, member.Name), context, file, faults);
+                    // A skeleton event's audio path is the sound-event check's to judge (it resolves under Audio/Effect/).
+                    if (member.Name == "audio" && member.Value.ValueKind == JsonValueKind.String) continue;
+                    Walk(member.Value, JsonPath.Member(path, member.Name), context, file, faults);
                 }
                 break;
             case JsonValueKind.Array:
@@ -68,8 +63,7 @@ public sealed class AssetPathCheck : IContentCheck
         }
     }
 
-    private static void CheckValue(string value, string path, ContentContext context, string file, ICollection<ContentFault> faults,
-        string? folder = null)
+    private static void CheckValue(string value, string path, ContentContext context, string file, ICollection<ContentFault> faults)
     {
         var ext = Path.GetExtension(value).ToLowerInvariant();
         if (ext == ContentPlanner.SvgExtension)
@@ -78,7 +72,6 @@ public sealed class AssetPathCheck : IContentCheck
             return;
         }
         if (!AssetExtensions.Contains(ext) || Resolve(context, value) != null) return;
-        if (folder != null && Resolve(context, folder + value) != null) return;
 
         var near = Candidates(value).Select(context.FindIgnoringCase).FirstOrDefault(e => e != null);
         var hint = near == null ? "" : $" (a package has \"{near.EntryPath}\": letter case differs)";

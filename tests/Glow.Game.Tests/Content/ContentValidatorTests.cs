@@ -59,7 +59,7 @@ public sealed class ContentValidatorTests : IDisposable
 
     [Theory]
     [InlineData("hit.wav", true)]
-    [InlineData("Audio/Effect/hit.wav", true)]
+    [InlineData("Audio/Effect/hit.wav", false)] // the game would look for Audio/Effect/Audio/Effect/hit.wav
     [InlineData("miss.wav", false)]
     public void Validate_ResolvesEventAudioUnderTheEffectFolder(string audio, bool valid)
     {
