@@ -34,7 +34,7 @@ public static class GameStart
 
         StartScene.keepLogAfterBoot = host.KeepLog;
         host.VibrationEnabled = () => DataManager.GetSettingByType(SettingType.Vibrate) != 0;
-        host.EscapePressed += PressBack;
+        host.EscapePressed += () => PressBack(engine, host);
 
         GlowGame.Start(engine);
         return analytics;
@@ -42,11 +42,38 @@ public static class GameStart
 
     private static void ShowNotice(string text) => UIManager.GetInstance().ShowToast(text, 2.5f);
 
-    /// <summary>Escape presses the top page's back or close control, when it has one.</summary>
-    private static void PressBack()
+    /// <summary>Language entries of the quit dialog: title, question, OK, Cancel.</summary>
+    public const int QuitTitleText = 1017, QuitQuestionText = 1008, QuitOkText = 1009, QuitCancelText = 1010;
+
+    /// <summary>
+    /// Escape presses the top page's back or close control, when it has one; on the main menu with nothing above
+    /// it, it asks whether to quit.
+    /// </summary>
+    internal static void PressBack(GameEngine engine, HostContext host)
     {
         var top = UIManager.GetInstance().PeekTop();
+        if (top is ShowInfoPage)
+        {
+            AskToQuit(engine, host);
+            return;
+        }
         top?.GetBackButton()?.Press();
+    }
+
+    /// <summary>The quit dialog: OK flushes what is stored and ends the run, Cancel just closes it.</summary>
+    internal static TipsPage? AskToQuit(GameEngine engine, HostContext host)
+    {
+        var tips = UIManager.GetInstance().PushPageWithAnimation<TipsPage>(AnimationType.Scale, (int)TipsType.OK_Cancel);
+        if (tips == null) return null;
+        var text = DataManager.GetInstance();
+        tips.InitTips(text.GetLanguageByID(QuitTitleText), text.GetLanguageByID(QuitQuestionText),
+            text.GetLanguageByID(QuitOkText), () =>
+            {
+                engine.Prefs.Flush();
+                host.RequestQuit();
+            },
+            text.GetLanguageByID(QuitCancelText), null);
+        return tips;
     }
 
     private static AdSettings ToGame(Settings.AdsSettings ads) => new()

@@ -11,6 +11,7 @@ public static class EngineComponents
     public static void RegisterAll()
     {
         ComponentRegistry.Register<Image>(nameof(Image));
+        ComponentRegistry.Register<SlicedImage>(nameof(SlicedImage));
         ComponentRegistry.Register<Text>(nameof(Text));
         ComponentRegistry.Register<Button>(nameof(Button));
         ComponentRegistry.Register<Toggle>(nameof(Toggle));

@@ -27,7 +27,7 @@ using Kelpie;
 /// <para>A task type changes the shared lifecycle by overriding the virtual steps below; every delayed call it
 /// schedules is tied to the role, so nothing runs once the level page is gone.</para>
 /// </remarks>
-public abstract class StepTask
+public abstract class StepTask : ILevelTask
 {
     public const string StepShowSound = "Audio/Effect/step_show.wav";
     public const string BlowSound = "Audio/Effect/blow.wav";
@@ -43,6 +43,10 @@ public abstract class StepTask
 
     /// <summary>The picture the erase task erases; the page releases its mask when the player leaves.</summary>
     public Image? target;
+
+    ILevelToolMove? ILevelTask.ToolMove => toolMove;
+
+    Image? ILevelTask.Target => target;
 
     public int stepId;
 

@@ -11,7 +11,7 @@ using Glow.Engine.Tweening;
 /// forwards them to <see cref="OnPointerClickToolMove"/>, <see cref="OnBeginDrag"/>, <see cref="OnDrag"/> and
 /// <see cref="OnEndDrag"/>, so that a press anywhere on the play area picks the tool up.
 /// </summary>
-public sealed class ToolsMove : Component
+public sealed class ToolsMove : Component, ILevelToolMove
 {
     public const string ComeOutState = "comeout";
     public const string ComingSound = "Audio/Effect/tool_coming.wav";
