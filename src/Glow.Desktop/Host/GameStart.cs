@@ -37,7 +37,15 @@ public static class GameStart
         host.EscapePressed += () => PressBack(engine, host);
 
         GlowGame.Start(engine);
+        if (host.Options.Autoplay) StartBot(engine, host);
         return analytics;
+    }
+
+    /// <summary>--autoplay: the player bot plays; with --levels N the run ends after N completed levels.</summary>
+    private static void StartBot(GameEngine engine, HostContext host)
+    {
+        var bot = PlayerBot.Attach(engine, host.Options.Levels);
+        bot.LevelsDone += () => host.RequestQuit(0);
     }
 
     private static void ShowNotice(string text) => UIManager.GetInstance().ShowToast(text, 2.5f);
