@@ -145,7 +145,7 @@ public sealed class PlayerBot : Component
         var index = page.currentStep;
         if (index < 0 || index >= page.stepArr.Length)
         {
-            Wait("level " + page.currentLevel + " to start its steps");
+            Wait(index < 0 ? "level " + page.currentLevel + " to start its steps" : "level " + page.currentLevel + "'s result panel");
             return;
         }
         var id = page.stepArr[index];
@@ -168,8 +168,7 @@ public sealed class PlayerBot : Component
         }
         if (Engine!.Clock.FrameCount - stepStartFrame == StepNoteFrames)
             NoteOnce($"bot: step {id} has not ended after {StepNoteFrames} frames; still playing");
-        var play = new BotStepPlay(this, page, task, index, pointer!);
-        Run(("step", task, index), () => player.Play(play), "step " + id);
+        Run(("step", task, index), () => player.Play(new BotStepPlay(this, page, task, index, pointer!)), "step " + id);
     }
 
     /// <summary>Notes the end of the step that was played when the page has moved past it.</summary>

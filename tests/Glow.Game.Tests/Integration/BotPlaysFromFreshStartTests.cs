@@ -1,0 +1,86 @@
+using System.Text.Json;
+using Glow.Desktop.Host;
+using Kelpie;
+
+namespace Glow.Game.Tests.Integration;
+
+/// <summary>
+/// The whole desktop run as `--headless --autoplay` on a fresh data folder: the game boots from the built
+/// packages, and the bot leaves the dialogue and plays level 1 up to the first step of a type it cannot play yet.
+/// </summary>
+public sealed class BotPlaysFromFreshStartTests : IDisposable
+{
+    private readonly string dataDir = Directory.CreateTempSubdirectory("glow-bot-").FullName;
+
+    public BotPlaysFromFreshStartTests() => Reset();
+
+    public void Dispose()
+    {
+        Reset();
+        Directory.Delete(dataDir, recursive: true);
+    }
+
+    [Fact]
+    public void HeadlessAutoplay_FreshDataFolder_LeavesTheDialogueAndPlaysTheFirstStepsOfLevel1()
+    {
+        var options = new CommandLineOptions { Headless = true, Autoplay = true, Frames = 3000, DataDir = dataDir };
+        using var stdout = new StringWriter();
+        using var stderr = new StringWriter();
+
+        var code = Glow.Desktop.Program.Run(options, stdout, stderr);
+
+        Assert.Equal(0, code);
+        var events = Events();
+        var start = events.FindIndex(e => e.Name == "game_start" && e.Level == 1);
+        var first = events.FindIndex(e => e.Name == "game_progress" && e.Level == 1 && e.Step == 121);
+        var second = events.FindIndex(e => e.Name == "game_progress" && e.Level == 1 && e.Step == 122);
+        Assert.True(start >= 0, "no game_start for level 1");
+        Assert.True(first > start, "no game_progress for step 121 after the start");
+        Assert.True(second > first, "no game_progress for step 122 after step 121");
+        // Step 123 is a black-needle step, which the bot does not play yet: it waits there and says so.
+        Assert.DoesNotContain(events, e => e.Name == "game_progress" && e.Step == 123);
+        Assert.Contains("bot: step 123 of type 5 is not built yet; waiting", File.ReadAllText(Path.Combine(dataDir, "glow.log")));
+    }
+
+    private List<(string Name, int Level, int Step)> Events()
+    {
+        var events = new List<(string, int, int)>();
+        foreach (var line in File.ReadLines(Path.Combine(dataDir, "analytics.jsonl")))
+        {
+            using var json = JsonDocument.Parse(line);
+            if (!json.RootElement.TryGetProperty("event", out var name)) continue;
+            var p = json.RootElement.GetProperty("params");
+            events.Add((name.GetString()!, Int(p, "mode_level"), Int(p, "mode_level_progress")));
+        }
+        return events;
+    }
+
+    private static int Int(JsonElement obj, string key) =>
+        obj.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.Number ? v.GetInt32() : -1;
+
+    // The desktop start installs the stand-ins in the game's static holders; the next test starts clean.
+    private static void Reset()
+    {
+        UIManager.ResetForTests();
+        DataManager.ResetForTests();
+        EventManager.ResetForTests();
+        EventCenter.ResetForTests();
+        ResourcesManager.ResetForTests();
+        SingleTon<AnalyticsController>.ResetForTests();
+        SingleTon<AdsController>.ResetForTests();
+        SingleTon<GameData>.ResetForTests();
+        SingletonMono<EraseManager>.ResetForTests();
+        SDKManager.ResetForTests();
+        PembaSDK.PembaSDKManager.ResetForTests();
+        CommonConfig.ResetForTests();
+        ServiceLinks.ResetForTests();
+        Timer.ResetForTests();
+        CurrentBundleVersion.ResetForTests();
+        GamePlatform.ResetForTests();
+        GamePlatform.ResetAdsForTests();
+        GamePlatform.ResetServicesForTests();
+        FlowHooks.ResetForTests();
+        AlwaysAdHere.instance = null;
+        StartScene.keepLogAfterBoot = false;
+    }
+}
