@@ -14,8 +14,8 @@ public static class FlowHooks
     /// <summary>Places a fresh copy of a level's character under a node at a scale.</summary>
     public static Action<Node, Level, float> setImage = Util.SetIamge;
 
-    /// <summary>Releases the erase mask on a task's target picture (the erase manager's release, once it exists).</summary>
-    public static Action<Image>? releaseEraseMask;
+    /// <summary>Releases the erase mask on a task's target picture (the erase manager's release).</summary>
+    public static Action<Image>? releaseEraseMask = ReleaseEraseMask;
 
     /// <summary>Opens the platform's in-app review flow.</summary>
     public static Action openReview = AppReview.OpenReview;
@@ -24,7 +24,9 @@ public static class FlowHooks
     {
         createTask = GamePage.CreateStepTask;
         setImage = Util.SetIamge;
-        releaseEraseMask = null;
+        releaseEraseMask = ReleaseEraseMask;
         openReview = AppReview.OpenReview;
     }
+
+    private static void ReleaseEraseMask(Image target) => EraseManager.Instance.DestroyScratchCardManagerByTarget(target);
 }

@@ -363,6 +363,7 @@ public sealed class GamePage : UIPage, IPointerDownHandler, IPointerUpHandler, I
     public static ILevelTask? CreateStepTask(LevelTaskRequest r) => r.StepType switch
     {
         1 => new TweezersTask(r.StepId, r.ToolContainer, r.Role, r.TaskOver),
+        2 => new CleanTask(r.StepId, r.ToolContainer, r.Role, r.TaskOver, r.Page),
         _ => null,
     };
 
