@@ -10,8 +10,7 @@ namespace Glow.Game.Tests.Integration;
 
 /// <summary>
 /// The real built content on a fresh headless engine: the "StartScene" page stack, the app object, the tables,
-/// an analytics recorder and the player bot on its own root. Erase steps get their task the way the level page
-/// makes it, also while the page itself does not create type 2 yet.
+/// an analytics recorder and the player bot on its own root. The level page creates the tasks itself.
 /// </summary>
 internal sealed class BotPlaysGame : IDisposable
 {
@@ -30,9 +29,6 @@ internal sealed class BotPlaysGame : IDisposable
         UIManager.GetInstance().InitScene("StartScene");
         AnalyticsController.Instance.InitAnalytics(Analytics);
         Engine.CreateSceneRoot("AlwaysAdHere").AddComponent<AlwaysAdHere>();
-        FlowHooks.createTask = r => r.StepType == 2
-            ? new CleanTask(r.StepId, r.ToolContainer, r.Role, r.TaskOver, r.Page)
-            : GamePage.CreateStepTask(r);
     }
 
     public Log Log { get; } = new();
