@@ -1,5 +1,12 @@
 using System.Text.Json;
 using Glow.Desktop.Host;
+using Glow.Desktop.Settings;
+using Glow.Engine;
+using Glow.Engine.Assets;
+using Glow.Engine.Audio;
+using Glow.Engine.Logging;
+using Glow.Engine.Prefs;
+using Glow.Engine.Scene;
 using Kelpie;
 
 namespace Glow.Game.Tests.Integration;
@@ -40,6 +47,46 @@ public sealed class BotPlaysFromFreshStartTests : IDisposable
         // Step 123 is a black-needle step, which the bot does not play yet: it waits there and says so.
         Assert.DoesNotContain(events, e => e.Name == "game_progress" && e.Step == 123);
         Assert.Contains("bot: step 123 of type 5 is not built yet; waiting", File.ReadAllText(Path.Combine(dataDir, "glow.log")));
+    }
+
+    [Fact]
+    public void HeadlessAutoplay_WithLevels1_EndsTheRunOnceTheFirstLevelIsCompleted()
+    {
+        var options = new CommandLineOptions { Headless = true, Autoplay = true, Levels = 1, DataDir = dataDir };
+        var log = new Log();
+        var assets = new AssetStore();
+        AssetLocator.Configure(assets, log);
+        var engine = new GameEngine(new EngineOptions
+        {
+            Log = log, Prefs = new MemoryPreferenceStore(), Audio = new SilentAudioOutput(), Assets = assets,
+        });
+        var host = new HostContext(options, dataDir, GameSettings.Defaults, log, isHeadless: true);
+        var headless = new HeadlessHost(engine, host);
+
+        var code = headless.Run((e, h) =>
+        {
+            var started = GameStart.Start(e, h);
+            // Level 1 cut to the two steps the bot can play, once the boot has loaded the tables.
+            e.CreateSceneRoot("CutLevel1").AddComponent<CutLevel1>();
+            return started;
+        });
+
+        Assert.Equal(0, code);
+        Assert.True(host.QuitRequested, "the run was not ended by the bot");
+        Assert.True(headless.FramesRun < HeadlessHost.DefaultFrameCap, $"the run went on to the frame cap ({headless.FramesRun} frames)");
+        var events = Events();
+        Assert.Contains(events, e => e.Name == "game_complete" && e.Level == 1);
+        Assert.DoesNotContain(events, e => e.Name == "game_start" && e.Level == 2);
+    }
+
+    private sealed class CutLevel1 : Component
+    {
+        protected override void Update()
+        {
+            if (DataManager.GetInstance().GetLevelByID(1) is not { } level) return;
+            level.steps = "121|122";
+            Enabled = false;
+        }
     }
 
     private List<(string Name, int Level, int Step)> Events()
