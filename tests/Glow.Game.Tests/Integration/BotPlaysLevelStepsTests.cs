@@ -17,7 +17,7 @@ public sealed class BotPlaysLevelStepsTests : IDisposable
     {
         var data = new TheoryData<int, int, int, int>();
         foreach (var (level, index, id, type) in BotPlaysGame.LevelSteps())
-            if (type is 1 or 2) data.Add(level, index, id, type);
+            if (PlayerBot.Plays(type)) data.Add(level, index, id, type);
         return data;
     }
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Glow.Engine.Scene;
 
 /// <summary>
@@ -35,9 +34,9 @@ internal sealed class TweezersStepPlayer : IBotStepPlayer
             }
             else
             {
-                // Every target is used up: the step is finishing, or only taps and drags are left.
-                if (task.step.supportDrag && task.toolMove!.isDraged) yield return Wiggle(play);
-                else yield return null;
+                // Armed with every target used up and no taps to give: nothing a player could do.
+                play.Note($"bot: step {task.stepId}: every target is used and the step goes on; waiting");
+                yield return null;
                 continue;
             }
             if (task.currentCollideTimes != hits || !play.IsCurrent)
@@ -72,7 +71,7 @@ internal sealed class TweezersStepPlayer : IBotStepPlayer
             yield return play.Pointer.Release();
             yield break;
         }
-        yield return play.MoveToolTo(() => target.IsAlive() ? target.WorldPosition : play.Pointer.Position);
+        yield return play.MoveToolTo(() => target.IsAlive() ? target.WorldPosition : task.collideTransForm!.WorldPosition);
         var hold = play.Frames(Math.Max(0f, task.step.checkTimeGap)) + ExtraHoldFrames;
         yield return play.WaitUntil(() => task.currentCollideTimes != hitsBefore, hold);
         yield return play.Pointer.Release();
@@ -87,15 +86,5 @@ internal sealed class TweezersStepPlayer : IBotStepPlayer
         yield return play.Pointer.Tap(play.Pointer.PagePoint(BotPointer.Clamp(at), play.PageNode));
         var wait = play.Frames(Math.Max(0f, task.step.checkTimeGap)) + ExtraHoldFrames;
         yield return play.WaitUntil(() => task.currentCollideTimes != hits || !task.startCheck, wait);
-    }
-
-    /// <summary>Steps that count drags: small strokes with the tool where it is.</summary>
-    private static IEnumerator Wiggle(BotStepPlay play)
-    {
-        var task = play.Task;
-        var hits = task.currentCollideTimes;
-        var start = play.ToolGrip();
-        yield return play.Pointer.DragPath([start, start + new Vector2(40f, 0f), start]);
-        yield return play.WaitUntil(() => task.currentCollideTimes != hits, play.Frames(0.5f));
     }
 }
