@@ -3,7 +3,7 @@ namespace Glow.Content.Audio;
 /// <summary>Runs a list of effects over a whole buffer, in order.</summary>
 internal static class EffectChain
 {
-    public static void Apply(double[] buffer, IReadOnlyList<EffectSpec> effects, int sampleRate, Prng random)
+    public static void Apply(double[] buffer, IReadOnlyList<EffectSettings> effects, int sampleRate, Prng random)
     {
         foreach (var effect in effects)
         {

@@ -1,22 +1,22 @@
 namespace Glow.Content.Audio;
 
-/// <summary>A <see cref="FilterSpec"/> at work on one voice or bus: computes the moving cutoff and filters.</summary>
+/// <summary>A <see cref="FilterSettings"/> at work on one voice or bus: computes the moving cutoff and filters.</summary>
 internal sealed class FilterStage
 {
     private const int UpdateEvery = 8;
-    private readonly FilterSpec spec;
+    private readonly FilterSettings settings;
     private readonly Biquad biquad;
     private readonly LfoState? lfo;
     private readonly bool moving;
     private int countdown;
 
-    public FilterStage(FilterSpec spec, int sampleRate, Prng random)
+    public FilterStage(FilterSettings settings, int sampleRate, Prng random)
     {
-        this.spec = spec;
-        biquad = new Biquad(spec.Kind, sampleRate);
-        lfo = spec.Lfo == null ? null : new LfoState(spec.Lfo, random);
-        moving = spec.Envelope != null || spec.Track || spec.Lfo != null;
-        biquad.Set(spec.Cutoff, spec.Q);
+        this.settings = settings;
+        biquad = new Biquad(settings.Kind, sampleRate);
+        lfo = settings.Lfo == null ? null : new LfoState(settings.Lfo, random);
+        moving = settings.Envelope != null || settings.Track || settings.Lfo != null;
+        biquad.Set(settings.Cutoff, settings.Q);
     }
 
     /// <param name="t">Seconds since the voice (or bus) began.</param>
@@ -26,11 +26,11 @@ internal sealed class FilterStage
         if (moving && --countdown <= 0)
         {
             countdown = UpdateEvery;
-            double cutoff = spec.Cutoff;
-            if (spec.Envelope != null) cutoff *= spec.Envelope.Eval(t);
-            if (spec.Track) cutoff *= pitchRatio;
-            if (lfo != null) cutoff *= Math.Pow(2, lfo.Spec.Depth * lfo.Value(t));
-            biquad.Set(cutoff, spec.Q);
+            double cutoff = settings.Cutoff;
+            if (settings.Envelope != null) cutoff *= settings.Envelope.Eval(t);
+            if (settings.Track) cutoff *= pitchRatio;
+            if (lfo != null) cutoff *= Math.Pow(2, lfo.Settings.Depth * lfo.Value(t));
+            biquad.Set(cutoff, settings.Q);
         }
         return biquad.Process(x);
     }

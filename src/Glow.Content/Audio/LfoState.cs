@@ -6,7 +6,7 @@ internal sealed class LfoState(Lfo lfo, Prng random, double startPhase = 0)
     private double from, to = random.NextSigned();
     private double segment = -1;
 
-    public Lfo Spec => lfo;
+    public Lfo Settings => lfo;
 
     public double Value(double t)
     {

@@ -92,7 +92,7 @@ internal static class RecipeParser
         public double Nyquist => SampleRate / 2.0;
     }
 
-    private static LayerSpec ReadLayer(RecipeNode node, Context context)
+    private static LayerSettings ReadLayer(RecipeNode node, Context context)
     {
         node.Expect(JsonValueKind.Object);
         node.Member("about");
@@ -100,7 +100,7 @@ internal static class RecipeParser
         double transpose = Math.Pow(2, node.Number("transpose", 0, -48, 48) / 12);
         double frequency = (node.Member("freq") is { } f ? ReadFrequency(f, context) : 440) * transpose;
         var envelope = node.Member("env") is { } e ? ReadEnvelope(e) : AmpEnvelope.Gate;
-        var layer = new LayerSpec
+        var layer = new LayerSettings
         {
             Osc = osc,
             Color = node.Choice("color", NoiseColor.White, Colors),
@@ -194,10 +194,10 @@ internal static class RecipeParser
         return lfo;
     }
 
-    private static FmSpec? ReadFm(RecipeNode? node)
+    private static FmSettings? ReadFm(RecipeNode? node)
     {
         if (node == null) return null;
-        var fm = new FmSpec(
+        var fm = new FmSettings(
             node.Required("ratio").AsNumber(0.01, 32),
             node.Required("index").AsNumber(0, 50),
             ReadCurve(node.Member("env"), 0, 4, logarithmic: false));
@@ -205,17 +205,17 @@ internal static class RecipeParser
         return fm;
     }
 
-    private static IReadOnlyList<FilterSpec> ReadFilters(RecipeNode? node, Context context)
+    private static IReadOnlyList<FilterSettings> ReadFilters(RecipeNode? node, Context context)
     {
         if (node == null) return [];
         if (node.Kind == JsonValueKind.Array) return node.Items().Select(n => ReadFilter(n, context)).ToList();
         return [ReadFilter(node, context)];
     }
 
-    private static FilterSpec ReadFilter(RecipeNode node, Context context)
+    private static FilterSettings ReadFilter(RecipeNode node, Context context)
     {
         node.Expect(JsonValueKind.Object);
-        var filter = new FilterSpec(
+        var filter = new FilterSettings(
             node.Choice("type", FilterKind.LowPass, FilterKinds),
             node.Required("cutoff").AsNumber(10, 40000),
             node.Number("q", 0.7071, 0.1, 40),
@@ -226,15 +226,15 @@ internal static class RecipeParser
         return filter;
     }
 
-    private static IReadOnlyList<EffectSpec> ReadEffects(RecipeNode? node, Context context)
+    private static IReadOnlyList<EffectSettings> ReadEffects(RecipeNode? node, Context context)
     {
         if (node == null) return [];
-        var list = new List<EffectSpec>();
+        var list = new List<EffectSettings>();
         foreach (var item in node.Items())
         {
             item.Expect(JsonValueKind.Object);
             var type = item.Required("type").AsText();
-            EffectSpec effect = type switch
+            EffectSettings effect = type switch
             {
                 "delay" => new DelayEffect(
                     item.Has("beats") ? item.Required("beats").AsNumber(0.01, 16) * context.Beat

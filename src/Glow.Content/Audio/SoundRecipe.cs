@@ -13,6 +13,6 @@ internal sealed record SoundRecipe
     public double LoopFade { get; init; } = 0.1;
     public double LoopTail { get; init; } = 2;
     public ulong Seed { get; init; } = 1;
-    public required IReadOnlyList<LayerSpec> Layers { get; init; }
-    public IReadOnlyList<EffectSpec> Effects { get; init; } = [];
+    public required IReadOnlyList<LayerSettings> Layers { get; init; }
+    public IReadOnlyList<EffectSettings> Effects { get; init; } = [];
 }

@@ -4,7 +4,7 @@ namespace Glow.Content.Audio;
 /// vibrato, drive, filters, amplitude envelope, tremolo and velocity.</summary>
 internal static class VoiceRenderer
 {
-    public static void Render(LayerSpec layer, NoteEvent note, double gate, int sampleRate, int offset, ulong seed,
+    public static void Render(LayerSettings layer, NoteEvent note, double gate, int sampleRate, int offset, ulong seed,
         double[] bus)
     {
         int start = offset + (int)Math.Round(note.Time * sampleRate);
@@ -35,7 +35,7 @@ internal static class VoiceRenderer
         {
             double t = (double)i / sampleRate;
             double pitch = layer.Pitch?.Eval(t) ?? 1;
-            if (vibrato != null) pitch *= Math.Pow(2, vibrato.Spec.Depth * vibrato.Value(t) / 1200);
+            if (vibrato != null) pitch *= Math.Pow(2, vibrato.Settings.Depth * vibrato.Value(t) / 1200);
             double frequency = Math.Min(note.Frequency * pitch, nyquist * 0.98);
             double x = 0;
             switch (layer.Osc)
@@ -61,7 +61,7 @@ internal static class VoiceRenderer
                     x *= voiceScale;
                     break;
                 default:
-                    double pw = layer.PulseWidth + (pwm == null ? 0 : pwm.Spec.Depth * pwm.Value(t));
+                    double pw = layer.PulseWidth + (pwm == null ? 0 : pwm.Settings.Depth * pwm.Value(t));
                     pw = Math.Clamp(pw, 0.02, 0.98);
                     for (int v = 0; v < voices; v++)
                     {
@@ -76,7 +76,7 @@ internal static class VoiceRenderer
             double pitchRatio = note.Frequency * pitch / layer.Frequency;
             foreach (var filter in filters) x = filter.Process(x, t, pitchRatio);
             double amp = layer.Envelope.Eval(t, gate) * note.Velocity * layer.Gain;
-            if (tremolo != null) amp *= 1 - tremolo.Spec.Depth * (0.5 + 0.5 * tremolo.Value(t));
+            if (tremolo != null) amp *= 1 - tremolo.Settings.Depth * (0.5 + 0.5 * tremolo.Value(t));
             bus[start + i] += x * amp;
         }
     }

@@ -1,4 +1,4 @@
 namespace Glow.Content.Audio;
 
 /// <summary>Phase modulation of a sine carrier by a sine at <see cref="Ratio"/> times its frequency.</summary>
-internal sealed record FmSpec(double Ratio, double Index, Curve? IndexEnvelope);
+internal sealed record FmSettings(double Ratio, double Index, Curve? IndexEnvelope);

@@ -1,7 +1,7 @@
 namespace Glow.Content.Audio;
 
 /// <summary>One instrument of a recipe: the voice design, and the notes it plays.</summary>
-internal sealed record LayerSpec
+internal sealed record LayerSettings
 {
     public required Waveform Osc { get; init; }
     public NoiseColor Color { get; init; }
@@ -13,13 +13,13 @@ internal sealed record LayerSpec
     public Lfo? Tremolo { get; init; }
     public required AmpEnvelope Envelope { get; init; }
     public double Gain { get; init; } = 1;
-    public IReadOnlyList<FilterSpec> Filters { get; init; } = [];
+    public IReadOnlyList<FilterSettings> Filters { get; init; } = [];
     public double Drive { get; init; }
-    public FmSpec? Fm { get; init; }
+    public FmSettings? Fm { get; init; }
     public int UnisonVoices { get; init; } = 1;
     public double UnisonCents { get; init; }
     public double Density { get; init; } = 200;
     public double Grain { get; init; } = 0.002;
     public required IReadOnlyList<NoteEvent> Notes { get; init; }
-    public IReadOnlyList<EffectSpec> Effects { get; init; } = [];
+    public IReadOnlyList<EffectSettings> Effects { get; init; } = [];
 }
