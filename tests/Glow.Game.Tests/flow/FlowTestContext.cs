@@ -195,18 +195,7 @@ internal sealed class FlowTestContext : IDisposable
         return AssetBundle.FromEntries("indata", entries);
     }
 
-    private static byte[] Wav()
-    {
-        // 10 ms of 16-bit mono silence at 8 kHz.
-        const int samples = 80;
-        using var ms = new MemoryStream();
-        using var w = new BinaryWriter(ms);
-        w.Write("RIFF"u8); w.Write(36 + samples * 2); w.Write("WAVE"u8);
-        w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1); w.Write(8000); w.Write(16000);
-        w.Write((short)2); w.Write((short)16);
-        w.Write("data"u8); w.Write(samples * 2); w.Write(new byte[samples * 2]);
-        return ms.ToArray();
-    }
+    private static byte[] Wav() => Fakes.TestSounds.Silence();
 }
 
 /// <summary>A task the test finishes by hand; it records what the level page asks of it.</summary>

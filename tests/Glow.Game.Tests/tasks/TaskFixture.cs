@@ -276,17 +276,7 @@ internal sealed class TaskFixture : IDisposable
         AlwaysAdHere.instance = null;
     }
 
-    public static byte[] Wav()
-    {
-        const int samples = 80;
-        using var ms = new MemoryStream();
-        using var w = new BinaryWriter(ms);
-        w.Write("RIFF"u8); w.Write(36 + samples * 2); w.Write("WAVE"u8);
-        w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1); w.Write(8000); w.Write(16000);
-        w.Write((short)2); w.Write((short)16);
-        w.Write("data"u8); w.Write(samples * 2); w.Write(new byte[samples * 2]);
-        return ms.ToArray();
-    }
+    public static byte[] Wav() => Fakes.TestSounds.Silence();
 
     /// <summary>The level page's forwarding of frames and pointer events to the current task and its tool mover.</summary>
     private sealed class PageInput : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler,
