@@ -116,6 +116,8 @@ public sealed class OintmentTask : StepTask
         {
             // Without a spot to animate the hit still has to count towards the finish.
             Common.Log($"step {stepId}: ointment target '{targetPath}' (entry {index}) is not part of the role");
+            // A tube frozen by its use animation must still be freed, or the step could never go on.
+            if (program.Kind == FreeThenFade) Delay(2f, FreeTool);
             if (finished) Complete();
             return;
         }
@@ -142,10 +144,7 @@ public sealed class OintmentTask : StepTask
             {
                 var sequence = Tween.Sequence().SetOwner(role)
                     .AppendInterval(2f)
-                    .AppendCallback(() =>
-                    {
-                        if (toolMove.IsAlive()) toolMove.canMove = true;
-                    });
+                    .AppendCallback(FreeTool);
                 if (image != null) sequence.Append(image.TweenAlpha(0f, 1f));
                 if (finished) sequence.OnComplete(Complete);
                 break;
@@ -155,6 +154,11 @@ public sealed class OintmentTask : StepTask
                 if (finished) Complete();
                 break;
         }
+    }
+
+    private void FreeTool()
+    {
+        if (toolMove.IsAlive()) toolMove.canMove = true;
     }
 
     /// <summary>The end of one reaction (no track entry).</summary>

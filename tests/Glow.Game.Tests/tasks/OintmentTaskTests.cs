@@ -241,4 +241,24 @@ public sealed class OintmentTaskTests : IDisposable
         Assert.Equal(1, overs);
         Assert.Empty(fx.Errors);
     }
+    [Fact]
+    public void Kind5_WithNoSpotToFade_StillFreesTheTube_SoTheStepCanGoOn()
+    {
+        var task = Start(108, OintmentTask.FreeThenFade, s =>
+        {
+            s.animatioType = 0;
+            s.needCollideTimes = 2;
+            s.toolUseAnimation = "2,tool/toolAni,open,snip";
+        });
+
+        fx.DragRectTo(fx.PointOf(Spots[0]));
+        Assert.False(fx.Mover.canMove);
+        fx.Seconds(2.1f);
+        Assert.True(fx.Mover.canMove);
+        Hit(Spots[1]);
+        fx.Seconds(0.5f);
+
+        Assert.Equal(2, task.currentCollideTimes);
+        Assert.Equal(1, overs);
+    }
 }
