@@ -365,6 +365,7 @@ public sealed class GamePage : UIPage, IPointerDownHandler, IPointerUpHandler, I
         1 => new TweezersTask(r.StepId, r.ToolContainer, r.Role, r.TaskOver),
         2 => new CleanTask(r.StepId, r.ToolContainer, r.Role, r.TaskOver, r.Page),
         3 => new CleanPaper(r.StepId, r.ToolContainer, r.Role, r.TaskOver, r.Page),
+        4 => new OintmentTask(r.StepId, r.ToolContainer, r.Role, r.TaskOver),
         _ => null,
     };
 

@@ -34,6 +34,7 @@ public sealed class PlayerBot : Component
         [1] = new TweezersStepPlayer(),
         [2] = new EraseStepPlayer(),
         [3] = new CleanPaperStepPlayer(),
+        [4] = new OintmentStepPlayer(),
     };
 
     private readonly List<string> messages = new();
