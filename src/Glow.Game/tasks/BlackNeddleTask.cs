@@ -59,7 +59,7 @@ public sealed class BlackNeddleTask : StepTask
     private void Subscribe()
     {
         Unsubscribe();
-        gestures = GameEngine.Current?.Input.Gestures;
+        gestures = (role.Engine ?? GameEngine.Current)?.Input.Gestures;
         if (gestures == null) return;
         gestures.UiCompatibilityMode = false;
         gestures.Pinch += On_Pinch;
