@@ -127,6 +127,12 @@ public sealed class BlackNeddleTask : StepTask
 
     private void Squeeze()
     {
+        if (!role.IsAlive())
+        {
+            // The level page went away without saying so: stop listening rather than play on a destroyed picture.
+            Unsubscribe();
+            return;
+        }
         if (!isJab || pinchTime > 0.00001f) return;
         pinchTime = gapTime;
         pinchCount += 1;

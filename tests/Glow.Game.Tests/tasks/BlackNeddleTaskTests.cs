@@ -139,6 +139,20 @@ public sealed class BlackNeddleTaskTests : IDisposable
         Assert.Equal(0, task.pinchCount);
     }
 
+    [Fact]
+    public void Pinch_AfterTheRoleIsGone_IsIgnoredAndNoLongerHeard()
+    {
+        var task = StartSkeletal();
+        Jab();
+        fx.Seconds(1.6f);
+        fx.Task = null;
+        fx.Role.DestroyImmediate();
+        Do(Squeeze.Wheel);
+        fx.Seconds(0.3f);
+        Assert.Equal((0, 1), (task.pinchCount, task.currentCollideTimes));
+        Assert.Empty(fx.Errors);
+    }
+
     [Theory]
     [InlineData("Image5/pop", "", true)]
     [InlineData("", "Image5/pop", true)]
