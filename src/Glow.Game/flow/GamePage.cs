@@ -366,6 +366,7 @@ public sealed class GamePage : UIPage, IPointerDownHandler, IPointerUpHandler, I
         2 => new CleanTask(r.StepId, r.ToolContainer, r.Role, r.TaskOver, r.Page),
         3 => new CleanPaper(r.StepId, r.ToolContainer, r.Role, r.TaskOver, r.Page),
         4 => new OintmentTask(r.StepId, r.ToolContainer, r.Role, r.TaskOver),
+        5 => new BlackNeddleTask(r.StepId, r.ToolContainer, r.Role, r.TaskOver),
         _ => null,
     };
 

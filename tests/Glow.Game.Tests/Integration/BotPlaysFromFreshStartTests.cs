@@ -44,9 +44,11 @@ public sealed class BotPlaysFromFreshStartTests : IDisposable
         Assert.True(start >= 0, "no game_start for level 1");
         Assert.True(first > start, "no game_progress for step 121 after the start");
         Assert.True(second > first, "no game_progress for step 122 after step 121");
-        // Step 123 is a black-needle step, which the bot does not play yet: it waits there and says so.
-        Assert.DoesNotContain(events, e => e.Name == "game_progress" && e.Step == 123);
-        Assert.Contains("bot: step 123 of type 5 is not built yet; waiting", File.ReadAllText(Path.Combine(dataDir, "glow.log")));
+        var third = events.FindIndex(e => e.Name == "game_progress" && e.Level == 1 && e.Step == 123);
+        Assert.True(third > second, "no game_progress for the black-needle step 123 after step 122");
+        // Step 133 is a final ad-gated step, which the bot does not play yet: it waits there and says so.
+        Assert.DoesNotContain(events, e => e.Name == "game_progress" && e.Step == 133);
+        Assert.Contains("bot: step 133 of type 8 is not built yet; waiting", File.ReadAllText(Path.Combine(dataDir, "glow.log")));
     }
 
     [Fact]

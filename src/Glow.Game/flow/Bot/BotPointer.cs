@@ -57,6 +57,14 @@ internal sealed class BotPointer
         yield return null;
     }
 
+    /// <summary>A pinch-in of <paramref name="notches"/> wheel notches at the point (the desktop's pinch).</summary>
+    public IEnumerator WheelPinch(Vector2 point, int notches)
+    {
+        LiftNow();
+        yield return driver.WheelPinchRoutine(point, notches);
+        yield return null;
+    }
+
     /// <summary>Press at the first point, pass through the others at drag speed, release.</summary>
     public IEnumerator DragPath(IReadOnlyList<Vector2> points)
     {

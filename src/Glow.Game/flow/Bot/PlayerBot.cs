@@ -35,6 +35,7 @@ public sealed class PlayerBot : Component
         [2] = new EraseStepPlayer(),
         [3] = new CleanPaperStepPlayer(),
         [4] = new OintmentStepPlayer(),
+        [5] = new BlackNeddleStepPlayer(),
     };
 
     private readonly List<string> messages = new();
