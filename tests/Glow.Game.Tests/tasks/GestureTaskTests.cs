@@ -231,4 +231,71 @@ public sealed class GestureTaskTests : IDisposable
         Assert.Null(fx.Role.Find("txt"));
         Assert.Contains(0, task.triggerObjectList.Keys);
     }
+    [Theory]
+    [InlineData("1,Image1/t0", 1.3f)]
+    [InlineData("3,Image1/t0", 2.1f)]
+    [InlineData("4,Image1/t0", 4.1f)]
+    [InlineData("6,Image1/t0", 2.6f)]
+    [InlineData("8,Image1/t0", 0.1f)]
+    public void ScriptedReaction_OfTheLastInput_EndsTheStepWhenItHasPlayed(string program, float length)
+    {
+        var task = Start(401, s =>
+        {
+            s.needCollideTimes = 1;
+            s.spineAnimation = "programAnimation";
+            s.programAnimation = program;
+        });
+        fx.Seconds(3.05f);
+
+        fx.TapPlayArea();
+        if (length > 1f)
+        {
+            fx.Seconds(length - 0.2f);
+            Assert.Equal(0, overCount);
+        }
+        fx.Seconds(0.5f);
+
+        Assert.Equal(1, overCount);
+        Assert.Equal(1, task.currentCollideTimes);
+    }
+
+    [Fact]
+    public void Kind6_HidesTheTarget_AndPutsItBackWhereItWas()
+    {
+        Start(401, s =>
+        {
+            s.spineAnimation = "programAnimation";
+            s.programAnimation = "6,Image1/t0|Image1/t1|Image1/t2";
+        });
+        var t0 = fx.Role.Find("Image1/t0")!;
+        var before = t0.AnchoredPosition;
+        fx.Seconds(3.05f);
+
+        fx.TapPlayArea();
+        fx.Seconds(1.5f);
+        Assert.True(t0.AnchoredPosition.X > before.X + 100f);
+        fx.Seconds(1.1f);
+
+        Assert.False(t0.ActiveSelf);
+        Assert.Equal(before, t0.AnchoredPosition);
+        Assert.Equal(0, overCount);
+    }
+
+    [Fact]
+    public void StartKind2_LoopsTheSkeleton_PlaysTheBlowSound_AndEmptyTriggerNamesKeepTheirPlaces()
+    {
+        var task = Start(127, s =>
+        {
+            s.startWork = "2,Image2/cam,lookUp";
+            s.triggerObject = "Image1/t0||Image1/t2";
+        });
+        fx.Frames();
+
+        var current = fx.Role.Find("Image2/cam")!.GetComponent<SkeletonAnimation>()!.Current;
+        Assert.Equal("lookUp", current?.AnimationName);
+        Assert.True(current!.Loop);
+        Assert.Equal(1, fx.Played(StepTask.BlowSound));
+        Assert.Equal([0, 2], task.triggerObjectList.Keys);
+        Assert.True(task.startCheck);
+    }
 }
