@@ -126,6 +126,18 @@ public sealed class GestureTaskTests : IDisposable
     }
 
     [Fact]
+    public void TwoFingerPinchIn_OverATrigger_TakesThatTrigger()
+    {
+        var task = Start(401);
+        fx.Seconds(3.05f);
+
+        fx.Harness.Pointer.Pinch(fx.PointOf("Image1/t1"), 160f, 60f, 6);
+
+        Assert.Equal(1, task.currentCollideTimes);
+        Assert.Equal([0, 2], task.triggerObjectList.Keys);
+    }
+
+    [Fact]
     public void PinchIn_AfterBackClicked_IsIgnored()
     {
         var task = Start(401);
