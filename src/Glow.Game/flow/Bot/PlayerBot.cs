@@ -36,6 +36,7 @@ public sealed class PlayerBot : Component
         [3] = new CleanPaperStepPlayer(),
         [4] = new OintmentStepPlayer(),
         [5] = new BlackNeddleStepPlayer(),
+        [6] = new GestureStepPlayer(),
     };
 
     private readonly List<string> messages = new();
