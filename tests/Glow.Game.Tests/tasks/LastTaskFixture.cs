@@ -93,7 +93,9 @@ internal sealed class LastTaskFixture : IDisposable
           {{Panel(133)}},
           {{Panel(214, """, { "name": "eyes", "active": false, "components": [ { "type": "SkeletonAnimation", "animations": [ { "name": "blink", "length": 0.5 } ] } ] }""")}},
           {{Panel(707)}},
-          {{Panel(713)}}
+          {{Panel(713)}},
+          { "name": "Wrap", "components": [ { "type": "CanvasGroup" } ], "children": [
+            { "name": "Hair", "children": [ { "name": "Image128", "size": [400, 400] } ] } ] }
         ] }
         """;
 }

@@ -208,4 +208,41 @@ public sealed class LastTaskTests : IDisposable
         Assert.Equal(1, lx.OverCount());
         Assert.Equal(0, lx.Shows);
     }
+
+    [Fact]
+    public void PullUp_OfStep128_LiftsTheParentByAFifth_RestartsBelow_AndFinishesAt200()
+    {
+        lx.AddOffer(128, s =>
+        {
+            s.triggerObject = "Wrap/Hair/Image128";
+            s.tool = "Tools/NailCutter/nailcutter.prefab";
+            s.spineAnimation = "programAnimation";
+            s.comeOutTime = 0.5f;
+        });
+        Fx.AddAsset("Tools/NailCutter/nailcutter.prefab", TaskFixture.DefaultTool);
+        var task = lx.Start(128);
+        Fx.Seconds(0.6f);
+        var hair = Fx.Role.Find("Wrap/Hair")!;
+
+        Fx.PlaceRect(Fx.PointOf("Wrap/Hair/Image128"));
+        Fx.Frames(2);
+        Fx.Tool.AnchoredPosition += new Vector2(0f, 150f);
+        Fx.Frames(1);
+        AssertNear(new Vector2(0f, 30f), hair.AnchoredPosition);
+
+        // Moving down takes a new starting point; the object never sinks.
+        Fx.Tool.AnchoredPosition += new Vector2(0f, -150f);
+        Fx.Frames(1);
+        Fx.Tool.AnchoredPosition += new Vector2(0f, 50f);
+        Fx.Frames(1);
+        AssertNear(new Vector2(0f, 30f), hair.AnchoredPosition);
+        Assert.Equal(0, task.currentCollideTimes);
+
+        Fx.Tool.AnchoredPosition += new Vector2(0f, 150f);
+        Fx.Frames(1);
+        Assert.Equal(1, task.currentCollideTimes);
+        Assert.Equal(1, Fx.Played(LastTask.NailClipperSound));
+        Fx.Seconds(0.6f);
+        Assert.False(Fx.Exists("Wrap"));
+    }
 }
