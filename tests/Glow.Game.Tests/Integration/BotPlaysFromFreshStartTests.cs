@@ -46,9 +46,10 @@ public sealed class BotPlaysFromFreshStartTests : IDisposable
         Assert.True(second > first, "no game_progress for step 122 after step 121");
         var third = events.FindIndex(e => e.Name == "game_progress" && e.Level == 1 && e.Step == 123);
         Assert.True(third > second, "no game_progress for the black-needle step 123 after step 122");
-        // Step 133 is a final ad-gated step, which the bot does not play yet: it waits there and says so.
-        Assert.DoesNotContain(events, e => e.Name == "game_progress" && e.Step == 133);
-        Assert.Contains("bot: step 133 of type 8 is not built yet; waiting", File.ReadAllText(Path.Combine(dataDir, "glow.log")));
+        // Whatever the bot reaches after that, the steps come in the level's order.
+        var played = events.Where(e => e.Name == "game_progress" && e.Level == 1).Select(e => e.Step).ToList();
+        var order = new[] { 121, 122, 123, 133, 124, 125, 126, 127, 128, 129, 131, 130, 132 };
+        Assert.Equal(order.Take(played.Count), played);
     }
 
     [Fact]

@@ -37,6 +37,7 @@ public sealed class PlayerBot : Component
         [4] = new OintmentStepPlayer(),
         [5] = new BlackNeddleStepPlayer(),
         [6] = new GestureStepPlayer(),
+        [8] = new LastStepPlayer(),
     };
 
     private readonly List<string> messages = new();
