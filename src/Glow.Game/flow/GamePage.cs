@@ -364,6 +364,7 @@ public sealed class GamePage : UIPage, IPointerDownHandler, IPointerUpHandler, I
     {
         1 => new TweezersTask(r.StepId, r.ToolContainer, r.Role, r.TaskOver),
         2 => new CleanTask(r.StepId, r.ToolContainer, r.Role, r.TaskOver, r.Page),
+        7 => new StickTask(r.StepId, r.ToolContainer, r.Role, r.TaskOver),
         _ => null,
     };
 
