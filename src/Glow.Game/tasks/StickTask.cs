@@ -70,17 +70,21 @@ public sealed class StickTask : StepTask
             triggerObjectList.Remove(key);
 
         var hit = -1;
+        var checkedThisFrame = false;
         if (startCheck && toolVisible)
         {
             calcTime -= FrameDelta;
             if (calcTime <= 0)
             {
                 calcTime = 0;
+                checkedThisFrame = true;
                 hit = FindHitTarget();
             }
         }
         if (hit < 0)
         {
+            // A pull-up lasts only while the tool holds the hair: coming back to it starts a new one.
+            if (checkedThisFrame) pullKey = -1;
             DealAllAnimation(-1);
             return;
         }
