@@ -33,6 +33,7 @@ public sealed class PlayerBot : Component
     {
         [1] = new TweezersStepPlayer(),
         [2] = new EraseStepPlayer(),
+        [7] = new StickStepPlayer(),
     };
 
     private readonly List<string> messages = new();
