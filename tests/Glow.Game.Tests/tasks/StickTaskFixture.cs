@@ -13,14 +13,14 @@ internal sealed class StickTaskFixture : IDisposable
     public const string RoleTemplate = "TempRes/RoleS.prefab";
 
     /// <summary>
-    /// Role root at world (540, 960). "Image128" at (0, 200): hair groups h1, h2, h3 at world x 240, 540, 840, each
-    /// "strand" at (0, 0) with a "grip" of 60 × 400 (world y 960–1360); "pop1"–"pop3" skeletons "pop" of 0.3 s.
+    /// Role root at world (540, 960). "Image128" at (0, 200): hair groups h1, h2, h3 at world x 240, 540, 840, and h4 at
+    /// x 280, close beside h1; each "strand" at (0, 0) with a "grip" of 60 × 400 (world y 960–1360); "pop1"–"pop3" skeletons "pop" of 0.3 s.
     /// "Image203" at (0, -400): bites 100 × 100 at world x 240, 540, 840, y 560, skeletons "calm" of 0.5 s.
     /// </summary>
     private const string RoleJson = """
     { "name": "RoleS", "size": [1080, 1920], "children": [
       { "name": "Image128", "anchoredPosition": [0, 200], "children": [
-        HAIR1, HAIR2, HAIR3,
+        HAIR1, HAIR2, HAIR3, HAIR4,
         { "name": "pop1", "components": [ POP ] }, { "name": "pop2", "components": [ POP ] }, { "name": "pop3", "components": [ POP ] },
         { "name": "tips", "active": false },
         { "name": "end", "anchoredPosition": [0, -200] }
@@ -57,6 +57,7 @@ internal sealed class StickTaskFixture : IDisposable
             .Replace("HAIR1", HairAt(1, -300), StringComparison.Ordinal)
             .Replace("HAIR2", HairAt(2, 0), StringComparison.Ordinal)
             .Replace("HAIR3", HairAt(3, 300), StringComparison.Ordinal)
+            .Replace("HAIR4", HairAt(4, -260), StringComparison.Ordinal)
             .Replace("POP", Pop, StringComparison.Ordinal)
             .Replace("CALM", Calm, StringComparison.Ordinal);
         Fx.AddAsset(RoleTemplate, json);

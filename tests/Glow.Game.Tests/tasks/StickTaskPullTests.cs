@@ -86,4 +86,31 @@ public sealed class StickTaskPullTests : IDisposable
         Assert.Equal(1, sx.OverCount);
         Assert.Empty(Fx.Errors);
     }
+
+    [Fact]
+    public void Pull_NeighbourHairUnderTheToolWhenTheFirstIsGone_StartsFromItsOwnHeight()
+    {
+        var step = sx.AddPullStep();
+        step.triggerObject = "Image128/h1/strand/grip|Image128/h4/strand/grip";
+        step.needCollideTimes = 2;
+        var task = sx.StartArmed(128);
+        sx.Grab();
+        sx.MoveRectTo(new Vector2(100f, 1550f), 4);
+        // The tool covers both grips; h1 comes first, and h4 takes over without the tool leaving.
+        PullOut(260f);
+        Assert.False(Fx.Exists("Image128/h1"));
+        Assert.Equal(0f, StrandY(4));
+
+        var at = sx.RectPosition;
+        Fx.Frames(2);
+        sx.MoveRectTo(at + new Vector2(0f, 40f), 4);
+
+        Assert.Equal(10f, StrandY(4), 0.01f);
+        sx.MoveRectTo(at + new Vector2(0f, 120f), 6);
+        Fx.Seconds(0.6f);
+        sx.Release();
+        Fx.Seconds(1.5f);
+        Assert.Equal(2, task.currentCollideTimes);
+        Assert.Equal(1, sx.OverCount);
+    }
 }
