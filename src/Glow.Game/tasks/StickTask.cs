@@ -66,8 +66,9 @@ public sealed class StickTask : StepTask
     {
         IdleTip();
         // A popped hair is destroyed with its trigger; it can no longer be hit.
-        foreach (var key in triggerObjectList.Where(p => !p.Value.IsAlive()).Select(p => p.Key).ToList())
-            triggerObjectList.Remove(key);
+        if (triggerObjectList.Values.Any(n => !n.IsAlive()))
+            foreach (var key in triggerObjectList.Where(p => !p.Value.IsAlive()).Select(p => p.Key).ToList())
+                triggerObjectList.Remove(key);
 
         var hit = -1;
         var checkedThisFrame = false;
