@@ -369,6 +369,7 @@ public sealed class GamePage : UIPage, IPointerDownHandler, IPointerUpHandler, I
         5 => new BlackNeddleTask(r.StepId, r.ToolContainer, r.Role, r.TaskOver),
         6 => new GestureTask(r.StepId, r.ToolContainer, r.Role, r.TaskOver),
         8 => new LastTask(r.StepId, r.ToolContainer, r.Role, r.TaskOver),
+        7 => new StickTask(r.StepId, r.ToolContainer, r.Role, r.TaskOver),
         _ => null,
     };
 

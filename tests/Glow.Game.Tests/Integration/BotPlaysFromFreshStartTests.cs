@@ -13,7 +13,7 @@ namespace Glow.Game.Tests.Integration;
 
 /// <summary>
 /// The whole desktop run as `--headless --autoplay` on a fresh data folder: the game boots from the built
-/// packages, and the bot leaves the dialogue and plays level 1 up to the first step of a type it cannot play yet.
+/// packages, and the bot leaves the dialogue and plays the levels as a player would.
 /// </summary>
 public sealed class BotPlaysFromFreshStartTests : IDisposable
 {
@@ -51,6 +51,30 @@ public sealed class BotPlaysFromFreshStartTests : IDisposable
         var order = new[] { 121, 122, 123, 133, 124, 125, 126, 127, 128, 129, 131, 130, 132 };
         Assert.Equal(order.Take(played.Count), played);
     }
+
+    [Fact]
+    public void HeadlessAutoplay_PlaysLevels1And2ToTheirResults_WatchingTheOfferInOneAndSkippingItInTheOther()
+    {
+        var options = new CommandLineOptions { Headless = true, Autoplay = true, Levels = 2, Frames = 120_000, DataDir = dataDir };
+        using var stdout = new StringWriter();
+        using var stderr = new StringWriter();
+
+        var code = Glow.Desktop.Program.Run(options, stdout, stderr);
+
+        Assert.Equal(0, code);
+        var events = Events();
+        var done1 = events.FindIndex(e => e.Name == "game_complete" && e.Level == 1);
+        var start2 = events.FindIndex(e => e.Name == "game_start" && e.Level == 2);
+        var done2 = events.FindIndex(e => e.Name == "game_complete" && e.Level == 2);
+        Assert.True(done1 >= 0, "level 1 did not end: " + LastSteps(events));
+        Assert.True(start2 > done1 && done2 > start2, "level 2 did not end: " + LastSteps(events));
+        var videos = events.Select((e, i) => (e, i)).Where(x => x.e.Name == "video_success").Select(x => x.i).ToList();
+        Assert.Single(videos);
+        Assert.True(videos[0] < done1, "the rewarded extra was not taken in level 1");
+    }
+
+    private static string LastSteps(List<(string Name, int Level, int Step)> events) =>
+        string.Join(", ", events.Where(e => e.Name == "game_progress").TakeLast(3).Select(e => $"{e.Level}/{e.Step}"));
 
     [Fact]
     public void HeadlessAutoplay_WithLevels1_EndsTheRunOnceTheFirstLevelIsCompleted()

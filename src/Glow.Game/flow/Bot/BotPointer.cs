@@ -85,6 +85,14 @@ internal sealed class BotPointer
     public static Vector2 PointOf(Node node) => PointerDriver.PointOf(node);
 
     /// <summary>The button takes a tap at its centre: it is shown, interactable, and nothing covers it there.</summary>
+    /// <summary>True when a press at the node's centre reaches the node (it is shown and nothing covers it).</summary>
+    public bool CanTap(Node node)
+    {
+        if (!node.IsAlive() || !node.ActiveInHierarchy) return false;
+        var hit = engine.Input.Raycast(PointOf(node));
+        return hit != null && IsWithin(hit.Node, node);
+    }
+
     public bool CanTap(Button? button)
     {
         if (!button.IsAlive() || !button.IsInteractable) return false;

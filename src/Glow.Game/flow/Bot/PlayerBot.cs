@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Glow.Engine;
 using Glow.Engine.Components;
+using Glow.Engine.Input;
 using Glow.Engine.Logging;
 using Glow.Engine.Scene;
 using Glow.Engine.Timing;
@@ -38,6 +39,7 @@ public sealed class PlayerBot : Component
         [5] = new BlackNeddleStepPlayer(),
         [6] = new GestureStepPlayer(),
         [8] = new LastStepPlayer(),
+        [7] = new StickStepPlayer(),
     };
 
     private readonly List<string> messages = new();
@@ -273,9 +275,11 @@ public sealed class PlayerBot : Component
         for (var i = 0; i < AdPatienceFrames && overlay.IsAlive() && overlay.ActiveInHierarchy; i++) yield return null;
         while (overlay.IsAlive() && overlay.ActiveInHierarchy)
         {
-            var close = overlay.GetComponentsInChildren<Button>()
-                .Where(b => b.Name.Contains("close", StringComparison.OrdinalIgnoreCase) && pointer!.CanTap(b))
-                .OrderBy(b => b.Name == "CloseButton" ? 0 : 1)
+            // Any clickable control will do: an advert's close control need not be one of our buttons.
+            var close = overlay.GetComponentsInChildren<Component>()
+                .Where(c => c is IPointerClickHandler && c.Name.Contains("close", StringComparison.OrdinalIgnoreCase)
+                            && (c is Button b ? pointer!.CanTap(b) : pointer!.CanTap(c.Node)))
+                .OrderBy(c => c.Name == "CloseButton" ? 0 : 1)
                 .FirstOrDefault();
             if (close == null)
             {
