@@ -35,7 +35,7 @@ public sealed class PlayerBot : Component
         [1] = new TweezersStepPlayer(),
         [2] = new EraseStepPlayer(),
         [3] = new CleanPaperStepPlayer(),
-        [4] = new OintmentStepPlayer(),
+        [4] = new TweezersStepPlayer(),
         [5] = new BlackNeddleStepPlayer(),
         [6] = new GestureStepPlayer(),
         [8] = new LastStepPlayer(),

@@ -2,8 +2,8 @@ using System.Collections;
 using Glow.Engine.Scene;
 
 /// <summary>
-/// Type 1: drags the tool so that its hit box sits on each remaining target in turn and holds it there until the
-/// hit counts; taps where the step lets taps count.
+/// Types 1 and 4 (tweezers, ointment): drags the tool so that its hit box sits on each remaining target in turn and
+/// holds it there until the hit counts; taps where the step lets taps count.
 /// </summary>
 internal sealed class TweezersStepPlayer : IBotStepPlayer
 {
