@@ -24,11 +24,6 @@ public static class GlowGame
         ComponentRegistry.Register<LanguageLocalization>(nameof(LanguageLocalization));
         ComponentRegistry.Register<SoundController>(nameof(SoundController));
         ComponentRegistry.Register<ToolsMove>(nameof(ToolsMove));
-        LanguageLocalization.SetText = static (node, text) =>
-        {
-            var label = node.GetComponent<Text>();
-            if (label != null) label.Content = text;
-        };
     }
 
     public static void Start(GameEngine engine)

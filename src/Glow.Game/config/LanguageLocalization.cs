@@ -1,3 +1,4 @@
+using Glow.Engine.Components;
 using Glow.Engine.Prefabs;
 using Glow.Engine.Scene;
 
@@ -7,16 +8,15 @@ using Glow.Engine.Scene;
 /// </summary>
 public sealed class LanguageLocalization : Component
 {
-    /// <summary>
-    /// Puts a text on a node's text component. The game's start-up points this at the engine's text component;
-    /// until then a refresh computes the text and shows it nowhere.
-    /// </summary>
-    public static Action<Node, string>? SetText;
-
     /// <summary>The <see cref="Language"/> ID to show, set by the authors.</summary>
     public int key;
 
-    public void Refresh() => SetText?.Invoke(Node, DataManager.GetInstance().GetLanguageByID(key));
+    public void Refresh()
+    {
+        var text = DataManager.GetInstance().GetLanguageByID(key);
+        var label = Node.GetComponent<Text>();
+        if (label != null) label.Content = text;
+    }
 
     public void OnLanguageChanged() => Refresh();
 

@@ -36,7 +36,6 @@ internal sealed class ConfigTestContext : IDisposable
         EventManager.ResetForTests();
         DataManager.ResetForTests();
         ResourcesManager.GetInstance().bundleindata = null;
-        LanguageLocalization.SetText = null;
     }
 
     public static byte[] Hex(string text) =>

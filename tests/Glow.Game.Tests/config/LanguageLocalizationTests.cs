@@ -1,3 +1,4 @@
+using Glow.Engine.Components;
 using Glow.Engine.Scene;
 
 namespace Glow.Game.Tests.Config;
@@ -5,19 +6,15 @@ namespace Glow.Game.Tests.Config;
 public sealed class LanguageLocalizationTests : IDisposable
 {
     private readonly ConfigTestContext context = new();
-    private readonly List<(Node Node, string Text)> shown = new();
-
-    public LanguageLocalizationTests()
-    {
-        LanguageLocalization.SetText = (node, text) => shown.Add((node, text));
-    }
-
     public void Dispose() => context.Dispose();
+
+    private static string Shown(Node node) => node.GetComponent<Text>()!.Content;
 
     private (Node Node, LanguageLocalization Text) Label(int key)
     {
         var node = context.Engine.Canvas.CreateChild("label");
         node.SetActive(false);
+        node.AddComponent<Text>().Content = "(unset)";
         var label = node.AddComponent<LanguageLocalization>();
         label.key = key;
         return (node, label);
@@ -32,12 +29,12 @@ public sealed class LanguageLocalizationTests : IDisposable
         var data = DataManager.GetInstance();
         data.languageConfig[1001] = new Language { ID = 1001, English = "Play" };
         context.Engine.Step(1 / 60f);
-        Assert.Equal([(node, "")], shown);
+        Assert.Equal("", Shown(node));
         Assert.Equal(1, context.Errors("language key 1001 not exist!"));
 
         node.SetActive(false);
         node.SetActive(true);
-        Assert.Equal((node, "Play"), shown[^1]);
+        Assert.Equal("Play", Shown(node));
     }
 
     [Fact]
@@ -48,24 +45,27 @@ public sealed class LanguageLocalizationTests : IDisposable
         var (node, _) = Label(1002);
         node.SetActive(true);
         context.Engine.Step(1 / 60f);
+        Assert.Equal("Next", Shown(node));
 
         context.Engine.DeviceLanguage = "German";
         EventManager.GetInstance().TriggerEvent("LanguageChanged");
-        Assert.Equal(["Next", "Weiter"], shown.Select(static s => s.Text));
+        Assert.Equal("Weiter", Shown(node));
 
+        var text = node.GetComponent<Text>()!;
         node.DestroyImmediate();
+        context.Engine.DeviceLanguage = "English";
         EventManager.GetInstance().TriggerEvent("LanguageChanged");
-        Assert.Equal(2, shown.Count);
+        Assert.Equal("Weiter", text.Content);
         Assert.Single(EventManager.GetInstance().eventDic["LanguageChanged"]); // DataManager's own listener
     }
 
     [Fact]
     public void RefreshInEditor_KeyZero_DoesNothing()
     {
-        var (_, label) = Label(0);
+        var (node, label) = Label(0);
 
         label.RefreshInEditor();
 
-        Assert.Empty(shown);
+        Assert.Equal("(unset)", Shown(node));
     }
 }
