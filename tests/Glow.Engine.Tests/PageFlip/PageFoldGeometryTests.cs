@@ -179,7 +179,8 @@ public sealed class PageFoldGeometryTests
             engine.Step(1f / 60f);
             list.Build(engine);
         }
-        for (var i = 0; i < 60; i++) Frame(i);
+        // Warm up over the very positions measured below (twice, so buffers have grown and the code is compiled).
+        for (var i = 0; i < 600; i++) Frame(i % 300 + 60);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 60; i < 360; i++) Frame(i);
